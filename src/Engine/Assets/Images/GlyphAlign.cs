@@ -1,0 +1,9 @@
+namespace Engine.Assets;
+
+/// <summary>Horizontal placement of a glyph run inside its box.</summary>
+public enum GlyphAlign
+{
+    Center,
+    Left,
+    Right,
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// An RGBA image drawn in code. Row 0 is the top row of the picture and the first row in memory,
+/// so <see cref="ToRgba8"/> can be uploaded as it stands. Pixels are kept as premultiplied floats
+/// while drawing (exact blending and blurring); <see cref="GetPixel"/>, <see cref="SetPixel"/> and
+/// <see cref="ToRgba8"/> speak straight (non-premultiplied) colour.
+/// </summary>
+public sealed class PixelImage
+{
+    private readonly Vector4[] pixels;
+
+    public PixelImage(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"image size {width}x{height}");
+        Width = width;
+        Height = height;
+        pixels = new Vector4[width * height];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Premultiplied pixels, row by row from the top.</summary>
+    internal Span<Vector4> Pixels => pixels;
+
+    public Color GetPixel(int x, int y)
+    {
+        var p = pixels[y * Width + x];
+        return p.W <= 0 ? Color.Clear : new Color(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W);
+    }
+
+    public void SetPixel(int x, int y, Color color) => pixels[y * Width + x] = Premultiply(color);
+
+    public void Clear(Color color) => Array.Fill(pixels, Premultiply(color));
+
+    /// <summary>Fills a shape with a paint, anti-aliased.</summary>
+    public void Fill(Shape shape, Paint paint, float opacity = 1f) =>
+        new ShapeLayer(shape) { Fill = paint, Opacity = opacity }.Render(this);
+
+    /// <summary>Strokes a shape's edge, centred on it.</summary>
+    public void Stroke(Shape shape, float width, Paint paint, float opacity = 1f) =>
+        new ShapeLayer(shape) { Border = new BorderStyle(width, paint, BorderAlign.Center), Opacity = opacity }.Render(this);
+
+    /// <summary>Alpha-blends a premultiplied colour over one pixel.</summary>
+    internal void BlendOver(int index, Vector4 src) => pixels[index] = src + pixels[index] * (1f - src.W);
+
+    /// <summary>Draws <paramref name="source"/> over this image with its top-left at (x, y).</summary>
+    public void Composite(PixelImage source, int x, int y, float opacity = 1f)
+    {
+        for (int sy = Math.Max(0, -y); sy < source.Height && sy + y < Height; sy++)
+        {
+            for (int sx = Math.Max(0, -x); sx < source.Width && sx + x < Width; sx++)
+            {
+                BlendOver((sy + y) * Width + sx + x, source.pixels[sy * source.Width + sx] * opacity);
+            }
+        }
+    }
+
+    /// <summary>Copies a rectangle of <paramref name="source"/> to (x, y), replacing what was there.</summary>
+    public void Blit(PixelImage source, int srcX, int srcY, int width, int height, int x, int y)
+    {
+        for (int row = 0; row < height; row++)
+        {
+            int sy = srcY + row, dy = y + row;
+            if (sy < 0 || sy >= source.Height || dy < 0 || dy >= Height) continue;
+            for (int col = 0; col < width; col++)
+            {
+                int sx = srcX + col, dx = x + col;
+                if (sx < 0 || sx >= source.Width || dx < 0 || dx >= Width) continue;
+                pixels[dy * Width + dx] = source.pixels[sy * source.Width + sx];
+            }
+        }
+    }
+
+    public PixelImage Crop(int x, int y, int width, int height)
+    {
+        var result = new PixelImage(width, height);
+        result.Blit(this, x, y, width, height, 0, 0);
+        return result;
+    }
+
+    public void FlipHorizontal()
+    {
+        for (int y = 0; y < Height; y++) pixels.AsSpan(y * Width, Width).Reverse();
+    }
+
+    public void FlipVertical()
+    {
+        for (int y = 0; y < Height / 2; y++)
+        {
+            var top = pixels.AsSpan(y * Width, Width);
+            var bottom = pixels.AsSpan((Height - 1 - y) * Width, Width);
+            for (int x = 0; x < Width; x++) (top[x], bottom[x]) = (bottom[x], top[x]);
+        }
+    }
+
+    /// <summary>Gaussian blur; <paramref name="radius"/> is the blur radius in pixels (two standard deviations).</summary>
+    public void Blur(float radius)
+    {
+        if (radius <= 0) return;
+        var channel = new float[pixels.Length];
+        for (int c = 0; c < 4; c++)
+        {
+            for (int i = 0; i < pixels.Length; i++) channel[i] = pixels[i][c];
+            GaussianBlur.Apply(channel, Width, Height, radius / 2f);
+            for (int i = 0; i < pixels.Length; i++) pixels[i][c] = channel[i];
+        }
+    }
+
+    /// <summary>Straight-alpha RGBA bytes, top row first.</summary>
+    public byte[] ToRgba8()
+    {
+        var bytes = new byte[pixels.Length * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var p = pixels[i];
+            float a = Math.Clamp(p.W, 0f, 1f);
+            float inv = a > 0 ? 1f / a : 0f;
+            bytes[i * 4] = ToByte(p.X * inv);
+            bytes[i * 4 + 1] = ToByte(p.Y * inv);
+            bytes[i * 4 + 2] = ToByte(p.Z * inv);
+            bytes[i * 4 + 3] = ToByte(a);
+        }
+        return bytes;
+    }
+
+    /// <summary>A magenta and purple checkerboard: the stand-in for anything that failed to draw.</summary>
+    public static PixelImage Placeholder(int width, int height)
+    {
+        var image = new PixelImage(Math.Max(1, width), Math.Max(1, height));
+        var magenta = Premultiply(new Color(1, 0, 1));
+        var dark = Premultiply(new Color(0.35f, 0, 0.35f));
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                image.pixels[y * image.Width + x] = ((x / 8 + y / 8) & 1) == 0 ? magenta : dark;
+        return image;
+    }
+
+    internal static Vector4 Premultiply(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
