@@ -1,0 +1,266 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Drives the life cycle and the per-frame hooks of every component of one host.</summary>
+public sealed class ComponentRunner
+{
+    private static readonly Dictionary<(Type, string), bool> overrideCache = new();
+
+    private readonly Host host;
+    private readonly HookList updates = new();
+    private readonly HookList lateUpdates = new();
+    private readonly HookList fixedUpdates = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<EngineObject> destroyAtFrameEnd = new();
+    private readonly List<(EngineObject obj, double due)> delayedDestroys = new();
+
+    internal ComponentRunner(Host host) => this.host = host;
+
+    internal void OnAdded(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        Create(c);
+        if (c.Enabled) Enable(c);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.Created || !c.IsAlive) return;
+        c.Created = true;
+        host.Guard(c.RunCreate, c);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EnabledCalled || !c.IsAlive || !c.Enabled || !c.SceneObject.ActiveInHierarchy) return;
+        c.EnabledCalled = true;
+        var type = c.GetType();
+        if (Overrides(type, "OnUpdate")) updates.Add(c);
+        if (Overrides(type, "OnLateUpdate")) lateUpdates.Add(c);
+        if (Overrides(type, "OnFixedUpdate")) fixedUpdates.Add(c);
+        if (!c.Started) pendingStart.Add(c);
+        host.Guard(c.RunEnable, c);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        updates.Remove(c);
+        lateUpdates.Remove(c);
+        fixedUpdates.Remove(c);
+        pendingStart.Remove(c);
+        host.Guard(c.RunDisable, c);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.Enabled && c.SceneObject.ActiveInHierarchy)
+        {
+            Create(c);
+            Enable(c);
+        }
+        else
+        {
+            Disable(c);
+        }
+    }
+
+    internal void ActivateTree(SceneObject root)
+    {
+        if (!root.ActiveInHierarchy) return;
+        foreach (var c in root.Components.ToArray())
+        {
+            if (c is Transform) continue;
+            Create(c);
+            if (c.Enabled) Enable(c);
+        }
+        foreach (var child in root.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf) ActivateTree(child.SceneObject);
+    }
+
+    internal void DeactivateTree(SceneObject root)
+    {
+        foreach (var c in root.Components.ToArray())
+        {
+            if (c is Transform) continue;
+            Disable(c);
+            host.Routines.StopAll(c);
+        }
+        foreach (var child in root.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf) DeactivateTree(child.SceneObject);
+    }
+
+    /// <summary>Finishes an object tree built with its life cycle held back (templates, copies).</summary>
+    internal void ReleaseTree(SceneObject root)
+    {
+        ClearSuspension(root);
+        if (root.ActiveInHierarchy) ActivateTree(root);
+    }
+
+    private static void ClearSuspension(SceneObject o)
+    {
+        o.LifecycleSuspended = false;
+        foreach (var c in o.Transform.Children) ClearSuspension(c.SceneObject);
+    }
+
+    internal void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (!c.IsAlive || c.Started || !c.EnabledCalled) continue;
+            c.Started = true;
+            host.Guard(c.RunStart, c);
+        }
+    }
+
+    internal void RunUpdates() => Run(updates, static c => c.RunUpdate());
+
+    internal void RunLateUpdates() => Run(lateUpdates, static c => c.RunLateUpdate());
+
+    internal void RunFixedUpdates() => Run(fixedUpdates, static c => c.RunFixedUpdate());
+
+    private void Run(HookList list, Action<Component> hook)
+    {
+        foreach (var c in list.Snapshot())
+        {
+            if (!c.IsAlive || !c.EnabledCalled || !c.Started) continue;
+            host.Guard(() => hook(c), c);
+        }
+    }
+
+    /// <summary>Raises an application-wide hook on every live component, in creation order.</summary>
+    internal void Broadcast(Action<Component> hook)
+    {
+        foreach (var o in host.Objects.Snapshot())
+        {
+            if (!o.IsAlive) continue;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is Transform || !c.IsAlive || !c.Created) continue;
+                host.Guard(() => hook(c), c);
+            }
+        }
+    }
+
+    // Destruction.
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((obj, host.Time.Time + delay));
+            return;
+        }
+        if (obj is SceneObject so)
+        {
+            if (so.DestroyQueued) return;
+            so.DestroyQueued = true;
+        }
+        destroyAtFrameEnd.Add(obj);
+    }
+
+    internal void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            double now = host.Time.Time;
+            for (int i = 0; i < delayedDestroys.Count; i++)
+            {
+                if (delayedDestroys[i].due > now) continue;
+                destroyAtFrameEnd.Add(delayedDestroys[i].obj);
+                delayedDestroys.RemoveAt(i--);
+            }
+        }
+        while (destroyAtFrameEnd.Count > 0)
+        {
+            var batch = destroyAtFrameEnd.ToArray();
+            destroyAtFrameEnd.Clear();
+            foreach (var o in batch)
+            {
+                if (o is SceneObject so) DestroyNow(so);
+                else if (o is Component c) DestroyComponentNow(c);
+            }
+        }
+    }
+
+    internal void DestroyNow(SceneObject root)
+    {
+        if (!root.IsAlive) return;
+        if (root.ActiveInHierarchy && !root.LifecycleSuspended) DeactivateTree(root);
+        CallDestroyHooks(root);
+        root.Transform.DetachForDestroy();
+        root.Scene.RemoveRoot(root);
+        MarkAndForget(root);
+    }
+
+    private void CallDestroyHooks(SceneObject o)
+    {
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is Transform || !c.Created || !c.IsAlive) continue;
+            host.Guard(c.RunDestroy, c);
+        }
+        foreach (var child in o.Transform.Children.ToArray()) CallDestroyHooks(child.SceneObject);
+    }
+
+    private void MarkAndForget(SceneObject o)
+    {
+        foreach (var child in o.Transform.Children.ToArray()) MarkAndForget(child.SceneObject);
+        o.MarkDestroyed();
+        host.Objects.Remove(o);
+        foreach (var c in o.Components) host.OnComponentGone(c);
+        host.OnObjectGone(o);
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (!c.IsAlive) return;
+        if (c is Transform)
+        {
+            Log.Error("A transform cannot be destroyed on its own; destroy its object");
+            return;
+        }
+        Disable(c);
+        if (c.Created) host.Guard(c.RunDestroy, c);
+        c.MarkDestroyed();
+        c.SceneObject.RemoveComponentEntry(c);
+        host.OnComponentGone(c);
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        lock (overrideCache)
+        {
+            if (overrideCache.TryGetValue((type, method), out bool result)) return result;
+            var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            result = m != null && m.DeclaringType != typeof(Component);
+            overrideCache[(type, method)] = result;
+            return result;
+        }
+    }
+
+    /// <summary>An ordered list with a cached array, rebuilt only after a change.</summary>
+    private sealed class HookList
+    {
+        private readonly List<Component> items = new();
+        private Component[]? snapshot;
+
+        public void Add(Component c)
+        {
+            items.Add(c);
+            snapshot = null;
+        }
+
+        public void Remove(Component c)
+        {
+            if (items.Remove(c)) snapshot = null;
+        }
+
+        public Component[] Snapshot() => snapshot ??= items.ToArray();
+    }
+}

@@ -1,0 +1,300 @@
+namespace Engine;
+
+/// <summary>
+/// Owns one running game: its objects, scenes, time, input, routines and platform parts. The
+/// platform parts come from factory methods, so a headless host simply makes none of them.
+/// </summary>
+/// <remarks>
+/// Frame order: input (UI consumers first); start hooks; fixed steps from an accumulator on scaled
+/// time (fixed hooks, then fixed systems such as physics, then routines waiting for the step);
+/// frame hooks; routines and delayed calls; late-frame hooks; late systems (tweens, UI layout);
+/// drawing; end-of-frame routines; destroys; scene loads.
+/// </remarks>
+public abstract class Host : IDisposable
+{
+    [ThreadStatic] private static Host? current;
+
+    private readonly List<Action<float>> fixedSystems = new();
+    private readonly List<Action> lateSystems = new();
+    private readonly List<Action<InputState>> inputConsumers = new();
+    private readonly List<(int order, Action draw)> renderPasses = new();
+    private double lastClock;
+    private double accumulator;
+    private bool wasMinimized;
+    private bool wasFocused = true;
+    private bool disposed;
+
+    protected Host(HostOptions options)
+    {
+        Options = options;
+        current = this;
+        Log.BindMainThread();
+        Clock = options.Clock ?? new SystemClock();
+        lastClock = Clock.Now;
+        Time = new GameTime();
+        Random = new RandomSource(options.RandomSeed);
+        Components = new ComponentRunner(this);
+        Objects = new ObjectRegistry();
+        Routines = new RoutineRunner(this);
+        Scheduler = new TaggedScheduler(Routines);
+        Invoker = new Invoker(this);
+        Scenes = new SceneManager(this);
+        ContentRoot = options.ContentRoot ?? HostOptions.DefaultContentRoot;
+        Resources = ResourceLibrary.ForRoot(Path.Combine(ContentRoot, "Resources"));
+        DataPath = options.DataPath;
+        if (DataPath != null)
+        {
+            Directory.CreateDirectory(DataPath);
+            Prefs = new PreferenceStore(Path.Combine(DataPath, options.PrefsFileName));
+        }
+        else
+        {
+            Prefs = new PreferenceStore();
+        }
+        Input = new InputState();
+        Window = CreateWindow();
+        InputSource = CreateInputSource();
+        Renderer = CreateRenderer();
+    }
+
+    /// <summary>The host whose frame is running on this thread (or the last one made here).</summary>
+    public static Host? Current => current;
+
+    public HostOptions Options { get; }
+
+    public IClock Clock { get; }
+
+    public GameTime Time { get; }
+
+    public RandomSource Random { get; }
+
+    public ComponentRunner Components { get; }
+
+    public ObjectRegistry Objects { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public TaggedScheduler Scheduler { get; }
+
+    public Invoker Invoker { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ResourceLibrary Resources { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public InputState Input { get; }
+
+    public IInputSource InputSource { get; }
+
+    public IWindow Window { get; }
+
+    public IRenderer? Renderer { get; }
+
+    /// <summary>The folder of content roots ("Resources", "StreamingAssets").</summary>
+    public string ContentRoot { get; }
+
+    public string StreamingAssetsPath => Path.Combine(ContentRoot, "StreamingAssets");
+
+    /// <summary>The persistent data folder, or null for a host that keeps nothing.</summary>
+    public string? DataPath { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised when the window's close button is pressed; the game decides whether to quit.</summary>
+    public event Action? CloseRequested;
+
+    /// <summary>Raised for every error a callback threw.</summary>
+    public event Action<Exception>? ErrorCaught;
+
+    /// <summary>Raised when an object is destroyed, after its hooks ran (tweens and schedulers let go of it here).</summary>
+    public event Action<EngineObject>? ObjectDestroyed;
+
+    protected abstract IWindow CreateWindow();
+
+    protected abstract IInputSource CreateInputSource();
+
+    protected virtual IRenderer? CreateRenderer() => null;
+
+    /// <summary>Makes this host the current one on the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Adds a system that runs in every fixed step, after the fixed-step hooks (physics).</summary>
+    public void AddFixedSystem(Action<float> step) => fixedSystems.Add(step);
+
+    /// <summary>Adds a system that runs after the late-frame hooks (tweens, UI layout).</summary>
+    public void AddLateSystem(Action update) => lateSystems.Add(update);
+
+    /// <summary>Adds an input consumer; consumers run in the order added, right after input is read.</summary>
+    public void AddInputConsumer(Action<InputState> consume) => inputConsumers.Add(consume);
+
+    /// <summary>Adds a drawing pass; the renderer runs passes by ascending order (3D below 1000, UI above).</summary>
+    public void AddRenderPass(int order, Action draw)
+    {
+        renderPasses.Add((order, draw));
+        renderPasses.Sort((a, b) => a.order.CompareTo(b.order));
+    }
+
+    public void RemoveRenderPass(Action draw) => renderPasses.RemoveAll(p => p.draw == draw);
+
+    /// <summary>The drawing passes in order, for the renderer.</summary>
+    public IReadOnlyList<Action> RenderPasses => renderPasses.Select(p => p.draw).ToArray();
+
+    /// <summary>Loads the first scene at once, before the first frame.</summary>
+    public void LoadFirstScene(string name)
+    {
+        MakeCurrent();
+        Scenes.LoadNow(name, SceneLoadMode.Single);
+    }
+
+    /// <summary>Runs one frame, reading the clock for its length.</summary>
+    public void RunFrame()
+    {
+        MakeCurrent();
+        double now = Clock.Now;
+        float raw = (float)(now - lastClock);
+        lastClock = now;
+        float dt = Math.Clamp(raw, 0f, GameTime.MaxDelta);
+
+        Time.RealtimeSinceStartup = now;
+        Time.UnscaledDeltaTime = dt;
+        Time.DeltaTime = dt * Time.TimeScale;
+        Time.Time += Time.DeltaTime;
+        Time.UnscaledTime += dt;
+        Time.FrameCount++;
+
+        Log.DeliverPending();
+        PollWindow();
+        Guard(() => Input.Update(InputSource));
+        foreach (var consume in inputConsumers.ToArray()) Guard(() => consume(Input));
+
+        Components.RunStarts();
+        RunFixedSteps();
+        Components.RunStarts();
+        Components.RunUpdates();
+        Routines.ResumeAfterFrame();
+        Invoker.Run();
+        Components.RunLateUpdates();
+        foreach (var system in lateSystems.ToArray()) Guard(system);
+        if (Renderer != null) Guard(() => Renderer.Render(this));
+        Routines.ResumeAtEndOfFrame();
+        Components.ProcessDestroys();
+        Scenes.ProcessQueue();
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        if (step <= 0f) return;
+        accumulator += Time.DeltaTime;
+        float frameDelta = Time.DeltaTime;
+        // A small tolerance keeps 0.01 s frames from drifting into skipped steps through rounding.
+        while (accumulator >= step - 1e-7)
+        {
+            accumulator -= step;
+            Time.InFixedStep = true;
+            Time.DeltaTime = step;
+            Time.FixedTime += step;
+            Components.RunFixedUpdates();
+            foreach (var system in fixedSystems.ToArray()) Guard(() => system(step));
+            Routines.ResumeAfterFixedStep();
+            Time.InFixedStep = false;
+            Time.DeltaTime = frameDelta;
+        }
+    }
+
+    private void PollWindow()
+    {
+        Guard(Window.Poll);
+        if (Window.ConsumeCloseRequest())
+        {
+            if (CloseRequested == null) Quit();
+            else Guard(() => CloseRequested?.Invoke());
+        }
+        bool focused = Window.IsFocused;
+        if (focused != wasFocused)
+        {
+            wasFocused = focused;
+            if (!focused) Input.OnFocusLost();
+            Components.Broadcast(c => c.RunFocusChanged(focused));
+        }
+        bool minimized = Window.IsMinimized;
+        if (minimized != wasMinimized)
+        {
+            wasMinimized = minimized;
+            Components.Broadcast(c => c.RunPauseChanged(minimized));
+        }
+    }
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Raises the quit hooks and saves the preference store; called once at the end of a run.</summary>
+    public void Shutdown()
+    {
+        if (disposed) return;
+        MakeCurrent();
+        Components.Broadcast(c => c.RunQuit());
+        Prefs.Save();
+    }
+
+    /// <summary>Runs an action, catching and reporting what it throws so the frame goes on.</summary>
+    public void Guard(Action action, Component? context = null)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ReportError(e, context);
+        }
+    }
+
+    public virtual void ReportError(Exception e, Component? context = null)
+    {
+        var where = context != null ? $" in {context.GetType().Name} on '{SafeName(context)}'" : string.Empty;
+        Log.Write($"{e.GetType().Name}{where}: {e.Message}", LogKind.Exception, e.StackTrace ?? string.Empty);
+        var handlers = ErrorCaught;
+        if (handlers == null) return;
+        foreach (Action<Exception> h in handlers.GetInvocationList())
+        {
+            try { h(e); } catch (Exception inner) { Console.Error.WriteLine($"error listener failed: {inner.Message}"); }
+        }
+    }
+
+    private static string SafeName(Component c)
+    {
+        try { return c.Name; } catch { return "?"; }
+    }
+
+    internal void OnComponentGone(Component c)
+    {
+        Routines.StopAll(c);
+        Invoker.CancelAll(c);
+        RaiseDestroyed(c);
+    }
+
+    internal void OnObjectGone(SceneObject o)
+    {
+        Routines.StopAll(o);
+        RaiseDestroyed(o);
+    }
+
+    private void RaiseDestroyed(EngineObject o)
+    {
+        var handlers = ObjectDestroyed;
+        if (handlers == null) return;
+        foreach (Action<EngineObject> h in handlers.GetInvocationList()) Guard(() => h(o));
+    }
+
+    public virtual void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Renderer?.Dispose();
+        if (current == this) current = null;
+        GC.SuppressFinalize(this);
+    }
+}

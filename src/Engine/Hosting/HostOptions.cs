@@ -1,0 +1,38 @@
+namespace Engine;
+
+/// <summary>How a host is set up.</summary>
+public sealed record HostOptions
+{
+    /// <summary>The persistent data folder (saves, logs, preference store).</summary>
+    public string? DataPath { get; init; }
+
+    /// <summary>The folder holding "Resources" and "StreamingAssets"; beside the executable by default.</summary>
+    public string? ContentRoot { get; init; }
+
+    public IClock? Clock { get; init; }
+
+    public int RandomSeed { get; init; } = Environment.TickCount;
+
+    public string Title { get; init; } = "Game";
+
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>Desktop only: mouse and keys come from a script instead of the devices.</summary>
+    public bool ScriptedInput { get; init; }
+
+    /// <summary>The preference store's file name inside the data folder.</summary>
+    public string PrefsFileName { get; init; } = "prefs.json";
+
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>$XDG_DATA_HOME/<paramref name="folder"/>, or ~/.local/share/<paramref name="folder"/>.</summary>
+    public static string DefaultDataPath(string folder)
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, folder);
+    }
+}

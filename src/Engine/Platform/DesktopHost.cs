@@ -1,0 +1,38 @@
+namespace Engine.Platform;
+
+/// <summary>The desktop host: a Raylib window, its renderer and input (or scripted input).</summary>
+public sealed class DesktopHost : Host
+{
+    public DesktopHost(HostOptions options) : base(options)
+    {
+    }
+
+    /// <summary>The scripted mouse and keys, when the options asked for them.</summary>
+    public ScriptedInput? Script => InputSource as ScriptedInput;
+
+    protected override IWindow CreateWindow() => new DesktopWindow(Options.Title, Options.WindowWidth, Options.WindowHeight);
+
+    protected override IInputSource CreateInputSource() => Options.ScriptedInput ? new ScriptedInput() : new RaylibInput();
+
+    protected override IRenderer? CreateRenderer() => new RaylibRenderer();
+
+    /// <summary>Runs frames until the game quits or <paramref name="maxFrames"/> frames have run.</summary>
+    public void Run(int maxFrames = -1, Action<int>? beforeFrame = null)
+    {
+        int frame = 0;
+        while (!QuitRequested && (maxFrames < 0 || frame < maxFrames))
+        {
+            beforeFrame?.Invoke(frame);
+            RunFrame();
+            frame++;
+        }
+    }
+
+    public bool SaveScreenshot(string path) => Renderer?.SaveScreenshot(path) ?? false;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,196 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Runs routines of one host: the first step inside the start call, later steps at the frame
+/// phase their wait names.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly Host host;
+    private readonly List<Routine> running = new();
+    private Routine[]? snapshot;
+
+    internal RoutineRunner(Host host) => this.host = host;
+
+    public int Count => running.Count;
+
+    public Routine Start(object? owner, IEnumerator body, string? name = null, string? tag = null)
+    {
+        var r = new Routine(this, owner, name, tag, body);
+        running.Add(r);
+        snapshot = null;
+        Step(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (!r.IsRunning) return;
+        r.IsRunning = false;
+        r.Stack.Clear();
+        if (running.Remove(r)) snapshot = null;
+    }
+
+    public void StopAll(object owner)
+    {
+        foreach (var r in Snapshot())
+            if (ReferenceEquals(r.Owner, owner)) Stop(r);
+    }
+
+    public void StopByName(object owner, string name)
+    {
+        foreach (var r in Snapshot())
+            if (ReferenceEquals(r.Owner, owner) && r.Name == name) Stop(r);
+    }
+
+    public void StopByTag(object owner, string tag)
+    {
+        foreach (var r in Snapshot())
+            if (ReferenceEquals(r.Owner, owner) && r.Tag == tag) Stop(r);
+    }
+
+    public bool IsRunning(object owner, string tag)
+    {
+        foreach (var r in running)
+            if (ReferenceEquals(r.Owner, owner) && r.Tag == tag) return true;
+        return false;
+    }
+
+    private Routine[] Snapshot() => snapshot ??= running.ToArray();
+
+    internal void ResumeAfterFixedStep() => Resume(static (r, _) => r.Kind == Routine.WaitKind.Fixed);
+
+    internal void ResumeAfterFrame()
+    {
+        var time = host.Time;
+        Resume((r, t) => r.Kind switch
+        {
+            Routine.WaitKind.Frame => r.Frame < t.FrameCount,
+            Routine.WaitKind.Scaled => t.Time >= r.Until,
+            Routine.WaitKind.Real => t.RealtimeSinceStartup >= r.Until,
+            Routine.WaitKind.Condition => SafeCondition(r),
+            Routine.WaitKind.Routine or Routine.WaitKind.Operation => r.Operation == null || r.Operation.IsDone,
+            _ => false,
+        });
+    }
+
+    internal void ResumeAtEndOfFrame() => Resume(static (r, _) => r.Kind == Routine.WaitKind.EndOfFrame);
+
+    private void Resume(Func<Routine, GameTime, bool> ready)
+    {
+        if (running.Count == 0) return;
+        foreach (var r in Snapshot())
+        {
+            if (!r.IsRunning || r.Stepping) continue;
+            if (r.Owner is EngineObject eo && !eo.IsAlive)
+            {
+                Stop(r);
+                continue;
+            }
+            if (ready(r, host.Time)) Step(r);
+        }
+    }
+
+    private bool SafeCondition(Routine r)
+    {
+        try
+        {
+            return r.Condition!();
+        }
+        catch (Exception e)
+        {
+            host.ReportError(e);
+            Stop(r);
+            return false;
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        r.Stepping = true;
+        try
+        {
+            while (r.IsRunning && r.Stack.Count > 0)
+            {
+                var top = r.Stack.Peek();
+                bool moved;
+                try
+                {
+                    moved = top.MoveNext();
+                }
+                catch (Exception e)
+                {
+                    host.ReportError(e, r.Owner as Component);
+                    Stop(r);
+                    return;
+                }
+                if (!r.IsRunning) return;
+                if (!moved)
+                {
+                    r.Stack.Pop();
+                    continue;
+                }
+                if (SetWait(r, top.Current)) return;
+            }
+            Stop(r);
+        }
+        finally
+        {
+            r.Stepping = false;
+        }
+    }
+
+    /// <summary>Records what the routine waits for; false when it should go on at once.</summary>
+    private bool SetWait(Routine r, object? value)
+    {
+        var t = host.Time;
+        r.Condition = null;
+        r.Operation = null;
+        switch (value)
+        {
+            case null:
+                r.Kind = Routine.WaitKind.Frame;
+                r.Frame = t.FrameCount;
+                return true;
+            case IEnumerator nested:
+                r.Stack.Push(nested);
+                return false;
+            case Routine other:
+                if (!other.IsRunning || other == r) return false;
+                r.Kind = Routine.WaitKind.Routine;
+                r.Operation = other;
+                return true;
+            case WaitForSeconds s:
+                r.Kind = Routine.WaitKind.Scaled;
+                r.Until = t.Time + s.Seconds;
+                r.Frame = t.FrameCount;
+                return true;
+            case WaitForRealSeconds rs:
+                r.Kind = Routine.WaitKind.Real;
+                r.Until = t.RealtimeSinceStartup + rs.Seconds;
+                return true;
+            case WaitForEndOfFrame:
+                r.Kind = Routine.WaitKind.EndOfFrame;
+                return true;
+            case WaitForFixedStep:
+                r.Kind = Routine.WaitKind.Fixed;
+                return true;
+            case WaitUntil u:
+                r.Kind = Routine.WaitKind.Condition;
+                r.Condition = u.Condition;
+                return true;
+            case IAsyncOperation op:
+                if (op.IsDone) return false;
+                r.Kind = Routine.WaitKind.Operation;
+                r.Operation = op;
+                return true;
+            default:
+                Log.Warning($"Routine {r.Name ?? "(unnamed)"} yielded an unknown value {value.GetType().Name}; waiting a frame");
+                r.Kind = Routine.WaitKind.Frame;
+                r.Frame = t.FrameCount;
+                return true;
+        }
+    }
+}
