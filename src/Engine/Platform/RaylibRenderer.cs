@@ -15,6 +15,7 @@ internal sealed class RaylibRenderer : IRenderer
         foreach (var pass in host.RenderPasses) host.Guard(pass);
         if (screenshotPath != null)
         {
+            Rlgl.DrawRenderBatchActive(); // flush batched shapes before reading the frame back
             var image = Raylib.LoadImageFromScreen();
             screenshotSaved = Raylib.ExportImage(image, screenshotPath);
             Raylib.UnloadImage(image);
