@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void PositiveYawTurnsForwardTowardRight()
+    {
+        Near(new Vector3(1, 0, 0), Vector3.Transform(MathUtil.Forward, MathUtil.Euler(0, 90, 0)));
+        Near(new Vector3(1, 0, 0), Vector3.Transform(MathUtil.Forward, MathUtil.AngleAxis(90, MathUtil.Up)));
+        Near(new Vector3(1, 0, 0), Vector3.Transform(MathUtil.Forward, MathUtil.LookRotation(new Vector3(1, 0, 0))));
+        Near(new Vector3(0, 90, 0), MathUtil.ToEuler(MathUtil.LookRotation(new Vector3(1, 0, 0))));
+        Assert.Equal(90f, MathUtil.Angle(Vector3.Zero, MathUtil.Forward));
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(-45, 170, 5)]
+    [InlineData(80, -90, 0)]
+    public void EulerRoundTrips(float x, float y, float z)
+    {
+        var q = MathUtil.Euler(x, y, z);
+        var back = MathUtil.Euler(MathUtil.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+    }
+
+    [Fact]
+    public void ReparentingKeepsOrDropsTheWorldPlacement()
+    {
+        using var t = new TestHost();
+        var parent = t.Create("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = t.Create("c");
+        child.Transform.Position = new Vector3(10, 0, 2);
+
+        child.Transform.SetParent(parent.Transform, keepWorld: true);
+        Near(new Vector3(10, 0, 2), child.Transform.Position);
+        Near(new Vector3(10, 0, 2), parent.Transform.TransformPoint(child.Transform.LocalPosition));
+        Near(child.Transform.LocalPosition, parent.Transform.InverseTransformPoint(new Vector3(10, 0, 2)));
+
+        var other = t.Create("o");
+        other.Transform.LocalPosition = new Vector3(0, 0, 1);
+        other.Transform.SetParent(parent.Transform, keepWorld: false);
+        // Local (0,0,1) scaled by 2 and turned by +90 yaw lands at +x of the parent.
+        Near(new Vector3(12, 0, 0), other.Transform.Position);
+    }
+}
