@@ -1,0 +1,7 @@
+namespace Engine.Physics;
+
+public enum TriggerPhase
+{
+    Enter,
+    Exit,
+}
