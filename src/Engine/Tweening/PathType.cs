@@ -1,0 +1,10 @@
+namespace Engine.Tweening;
+
+public enum PathType
+{
+    /// <summary>Straight segments between the points.</summary>
+    Linear,
+
+    /// <summary>A Catmull-Rom curve through the points.</summary>
+    CatmullRom,
+}
