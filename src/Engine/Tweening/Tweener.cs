@@ -77,7 +77,7 @@ public abstract class Tweener
 
     public bool IsComplete => complete;
 
-    /// <summary>True once the delay has passed and the start values were read.</summary>
+    /// <summary>True once the delay has passed (OnStart has run and the start values were read).</summary>
     public bool IsStarted => started;
 
     public bool IsNested => Parent != null;
@@ -262,9 +262,10 @@ public abstract class Tweener
         {
             if (time < delay) return;
             started = true;
-            Begin();
-            if (Interrupted(root, mark)) return;
+            // OnStart may still place the value, so the start values are read after it.
             Manager.Invoke(onStart);
+            if (KilledUp) return;
+            Begin();
             if (Interrupted(root, mark)) return;
         }
 
@@ -388,7 +389,7 @@ public abstract class Tweener
     private protected bool Stopped(int mark) => Root.interrupts != mark || KilledUp;
 
     /// <summary>Float sums of times can miss an instant by a rounding step; times this close count as reached.</summary>
-    internal static float Tolerance(float time) => 1e-5f * MathF.Max(1f, MathF.Abs(time));
+    internal static float Tolerance(float time) => 2e-6f * MathF.Max(1f, MathF.Abs(time));
 
     private bool CheckControllable(string action)
     {

@@ -74,7 +74,7 @@ public static class TweenerSettings
         return tween;
     }
 
-    /// <summary>Runs once, when the delay has passed and the start values were read.</summary>
+    /// <summary>Runs once, when the delay has passed, just before the start values are read (so it may set them).</summary>
     public static T OnStart<T>(this T tween, Action? action) where T : Tweener
     {
         tween.onStart = action;

@@ -144,6 +144,24 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
+    public void Finished_sequence_kept_alive_can_restart_from_its_start_values()
+    {
+        var s = Tween.Sequence()
+            .Append(A(1, 1))
+            .Append(B(2, 1))
+            .AppendCallback(Note("end"))
+            .SetAutoKill(false);
+        Step(5);
+        s.Restart();
+        Assert.Equal((0f, 0f), (a, b));
+        Step(1.5f);
+        Assert.Equal(1, a);
+        Assert.Equal(1, b, 5);
+        Step(1);
+        Assert.Equal(["end", "end"], log);
+    }
+
+    [Fact]
     public void Endless_sequence_keeps_looping()
     {
         var s = Tween.Sequence().Append(A(1, 1)).AppendInterval(1).SetLoops(-1).SetId("ellipsis");

@@ -49,6 +49,14 @@ public class TweenTests : TweenTestBase
     }
 
     [Fact]
+    public void OnStart_runs_before_the_start_value_is_read()
+    {
+        Linear(10, 1).SetDelay(0.5f).OnStart(() => value = 5);
+        Step(0.75f);
+        Assert.Equal(6.25f, value, 5);
+    }
+
+    [Fact]
     public void One_large_step_runs_every_callback_in_order_and_lands_at_the_end()
     {
         var log = new List<string>();
