@@ -51,6 +51,11 @@ public abstract class Host : IDisposable
         {
             Prefs = new PreferenceStore();
         }
+        Tweens = new Tweening.TweenManager(new Random(options.RandomSeed))
+        {
+            ErrorHandler = e => ReportError(e),
+        };
+        Tweening.TweenManager.Current = Tweens;
         Input = new InputState();
         Window = CreateWindow();
         InputSource = CreateInputSource();
@@ -86,6 +91,9 @@ public abstract class Host : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>The host's tweens, updated after the late-frame hooks.</summary>
+    public Tweening.TweenManager Tweens { get; }
+
     public IInputSource InputSource { get; }
 
     public IWindow Window { get; }
@@ -118,7 +126,11 @@ public abstract class Host : IDisposable
     protected virtual IRenderer? CreateRenderer() => null;
 
     /// <summary>Makes this host the current one on the calling thread.</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent()
+    {
+        current = this;
+        Tweening.TweenManager.Current = Tweens;
+    }
 
     /// <summary>Adds a system that runs in every fixed step, after the fixed-step hooks (physics).</summary>
     public void AddFixedSystem(Action<float> step) => fixedSystems.Add(step);
@@ -176,6 +188,7 @@ public abstract class Host : IDisposable
         Routines.ResumeAfterFrame();
         Invoker.Run();
         Components.RunLateUpdates();
+        Guard(() => Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime));
         foreach (var system in lateSystems.ToArray()) Guard(system);
         if (Renderer != null) Guard(() => Renderer.Render(this));
         Routines.ResumeAtEndOfFrame();
@@ -284,6 +297,8 @@ public abstract class Host : IDisposable
 
     private void RaiseDestroyed(EngineObject o)
     {
+        // A destroyed target drops its tweens without their callbacks.
+        Guard(() => Tweens.Kill(o, complete: false));
         var handlers = ObjectDestroyed;
         if (handlers == null) return;
         foreach (Action<EngineObject> h in handlers.GetInvocationList()) Guard(() => h(o));
@@ -294,7 +309,11 @@ public abstract class Host : IDisposable
         if (disposed) return;
         disposed = true;
         Renderer?.Dispose();
-        if (current == this) current = null;
+        if (current == this)
+        {
+            current = null;
+            if (Tweening.TweenManager.Current == Tweens) Tweening.TweenManager.Current = null;
+        }
         GC.SuppressFinalize(this);
     }
 }
