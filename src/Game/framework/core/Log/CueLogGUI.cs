@@ -1,0 +1,50 @@
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The on-screen list of every error since start, made on the first error. It does not survive
+/// a scene load; the next error makes it again.
+/// </summary>
+public sealed class CueLogGUI : EngineSingleton<CueLogGUI>
+{
+    /// <summary>How the labels look: no background, red text, size 20.</summary>
+    public readonly record struct LabelStyle(Color TextColor, int FontSize, bool HasBackground);
+
+    private static readonly string FrameLine = new('-', 117);
+
+    private CueLog? cueLog;
+
+    public LabelStyle style { get; private set; }
+
+    protected override void OnInit()
+    {
+        cueLog = CueLog.InstanceNotAutoCreate;
+        if (cueLog == null)
+        {
+            Enabled = false;
+            return;
+        }
+        InitGUIStyle();
+    }
+
+    private void InitGUIStyle() => style = new LabelStyle(Color.Red, 20, false);
+
+    /// <summary>
+    /// The labels of one drawing pass, four per cached error: a rule, the current local time with
+    /// the message, the stack trace, a rule.
+    /// </summary>
+    public IEnumerable<string> BuildLabels()
+    {
+        if (!Enabled || cueLog == null || !cueLog.IsAlive) yield break;
+        string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        foreach (var error in cueLog.CachedErrors.ToArray())
+        {
+            yield return FrameLine;
+            yield return stamp + "\t" + error.Log + "\n";
+            yield return error.Track;
+            yield return FrameLine;
+        }
+    }
+}
