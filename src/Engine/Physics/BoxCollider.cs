@@ -10,7 +10,10 @@ public sealed class BoxCollider : Collider
     internal Vector3 AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ;
     internal Vector3 HalfExtents = new(0.5f);
 
-    public override ColliderShape Shape => ColliderShape.Box;
+    public BoxCollider()
+        : base(ColliderShape.Box)
+    {
+    }
 
     /// <summary>Full edge lengths in world units.</summary>
     public Vector3 Size

@@ -22,14 +22,15 @@ public abstract class Collider
     internal bool RemovalPending;
     internal Vector3 AabbMin, AabbMax;
 
-    private protected Collider()
+    private protected Collider(ColliderShape shape)
     {
+        Shape = shape;
     }
 
     /// <summary>User data: the adapter's component or scene object.</summary>
     public object? Owner { get; set; }
 
-    public abstract ColliderShape Shape { get; }
+    public ColliderShape Shape { get; }
 
     public PhysicsWorld? World { get; internal set; }
 

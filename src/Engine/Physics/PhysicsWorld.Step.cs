@@ -10,6 +10,11 @@ public sealed partial class PhysicsWorld
 
     private Mover[] movers = new Mover[16];
     private int moverCount;
+    private bool anyTriggerMover;
+    // Each body's swept bounds from its last change of path to the end of the step: a cheap first test.
+    private Vector3[] boxLo = new Vector3[16];
+    private Vector3[] boxHi = new Vector3[16];
+    private int[] order = new int[16];
     private Collider[] solids = new Collider[32];
     private int solidCount;
     private Collider[] triggers = new Collider[16];
@@ -63,6 +68,8 @@ public sealed partial class PhysicsWorld
             Advance(k, now);
             if (partner >= 0) Advance(partner, now);
             Resolve(k, partner, normal);
+            UpdateBox(k, dt);
+            if (partner >= 0) UpdateBox(partner, dt);
 
             FindNext(k, now, dt);
             if (partner >= 0) FindNext(partner, now, dt);
@@ -89,6 +96,7 @@ public sealed partial class PhysicsWorld
     private void Gather(float dt)
     {
         moverCount = 0;
+        anyTriggerMover = false;
         solidCount = 0;
         triggerCount = 0;
         Vector3 gravityStep = Gravity * dt;
@@ -101,7 +109,13 @@ public sealed partial class PhysicsWorld
             var body = c.Body;
             if (body != null && body.World == this && !body.IsKinematic && c is SphereCollider sphere)
             {
-                if (moverCount == movers.Length) Array.Resize(ref movers, moverCount * 2);
+                if (moverCount == movers.Length)
+                {
+                    Array.Resize(ref movers, moverCount * 2);
+                    Array.Resize(ref boxLo, moverCount * 2);
+                    Array.Resize(ref boxHi, moverCount * 2);
+                    Array.Resize(ref order, moverCount * 2);
+                }
                 c.Slot = moverCount;
                 ref Mover a = ref movers[moverCount++];
                 a.Body = body;
@@ -114,7 +128,9 @@ public sealed partial class PhysicsWorld
                 float inertia = body.Inertia;
                 a.InvInertia = inertia > 0 ? 1f / inertia : 0;
                 a.Layer = c.Layer;
+                a.CollideMask = (uint)LayerCollision.CollisionMask(a.Layer);
                 a.Trigger = c.IsTrigger;
+                anyTriggerMover |= a.Trigger;
                 a.MaxAngular = body.MaxAngularVelocity;
                 a.PushBudget = body.MaxDepenetrationVelocity * dt;
                 var cons = body.Constraints;
@@ -160,21 +176,42 @@ public sealed partial class PhysicsWorld
         {
             movers[i].EvTime = float.PositiveInfinity;
             movers[i].EvPartner = NoPartner;
-        }
-        for (int i = 0; i < moverCount; i++)
-        {
-            if (movers[i].Trigger) continue;
-            for (int j = i + 1; j < moverCount; j++)
+            UpdateBox(i, dt);
+            // Insertion sort by the left edge of the swept bounds, for the sweep along x below.
+            int at = i;
+            while (at > 0 && boxLo[order[at - 1]].X > boxLo[i].X)
             {
-                if (movers[j].Trigger || !LayerCollision.Collides(movers[i].Layer, movers[j].Layer)) continue;
+                order[at] = order[at - 1];
+                at--;
+            }
+            order[at] = i;
+        }
+        for (int x = 0; x < moverCount; x++)
+        {
+            int i = order[x];
+            if (movers[i].Trigger) continue;
+            float right = boxHi[i].X;
+            uint mask = movers[i].CollideMask;
+            for (int y = x + 1; y < moverCount; y++)
+            {
+                int j = order[y];
+                if (boxLo[j].X > right) break;
+                if (movers[j].Trigger || ((mask >> movers[j].Layer) & 1u) == 0) continue;
                 if (!TestPair(i, j, 0, dt, out float time, out Vector3 n, ref overlap)) continue;
                 if (time < movers[i].EvTime) SetEvent(ref movers[i], time, j, n);
                 if (time < movers[j].EvTime) SetEvent(ref movers[j], time, i, -n);
             }
+        }
+        for (int i = 0; i < moverCount; i++)
+        {
+            if (movers[i].Trigger) continue;
+            uint mask = movers[i].CollideMask;
+            Vector3 lo = boxLo[i], hi = boxHi[i];
             for (int s = 0; s < solidCount; s++)
             {
-                if (!LayerCollision.Collides(movers[i].Layer, solids[s].Layer)) continue;
-                if (TestSolid(i, solids[s], 0, dt, out float time, out Vector3 n, ref overlap) && time < movers[i].EvTime)
+                var c = solids[s];
+                if (((mask >> c.Layer) & 1u) == 0 || !Overlaps(lo, hi, c.AabbMin, c.AabbMax) || PlaneOutOfReach(c, movers[i].Pos, movers[i].Vel, movers[i].Radius)) continue;
+                if (TestSolid(i, c, 0, dt, out float time, out Vector3 n, ref overlap) && time < movers[i].EvTime)
                     SetEvent(ref movers[i], time, ~s, n);
             }
         }
@@ -187,16 +224,19 @@ public sealed partial class PhysicsWorld
         a.EvTime = float.PositiveInfinity;
         a.EvPartner = NoPartner;
         bool overlap = false;
+        uint mask = a.CollideMask;
         for (int j = 0; j < moverCount; j++)
         {
-            if (j == i || movers[j].Trigger || !LayerCollision.Collides(a.Layer, movers[j].Layer)) continue;
+            if (j == i || movers[j].Trigger || ((mask >> movers[j].Layer) & 1u) == 0) continue;
             if (TestPair(i, j, now, dt, out float time, out Vector3 n, ref overlap) && time < a.EvTime)
                 SetEvent(ref a, time, j, n);
         }
+        Vector3 lo = boxLo[i], hi = boxHi[i];
         for (int s = 0; s < solidCount; s++)
         {
-            if (!LayerCollision.Collides(a.Layer, solids[s].Layer)) continue;
-            if (TestSolid(i, solids[s], now, dt, out float time, out Vector3 n, ref overlap) && time < a.EvTime)
+            var c = solids[s];
+            if (((mask >> c.Layer) & 1u) == 0 || !Overlaps(lo, hi, c.AabbMin, c.AabbMax) || PlaneOutOfReach(c, a.Pos, a.Vel, a.Radius)) continue;
+            if (TestSolid(i, c, now, dt, out float time, out Vector3 n, ref overlap) && time < a.EvTime)
                 SetEvent(ref a, time, ~s, n);
         }
     }
@@ -210,20 +250,16 @@ public sealed partial class PhysicsWorld
 
     private bool TestPair(int i, int j, float now, float dt, out float time, out Vector3 n, ref bool overlap)
     {
-        ref Mover a = ref movers[i];
-        ref Mover b = ref movers[j];
         time = 0;
         n = default;
+        if (!Overlaps(boxLo[i], boxHi[i], boxLo[j], boxHi[j])) return false;
+        ref Mover a = ref movers[i];
+        ref Mover b = ref movers[j];
         Vector3 pa = a.Pos + a.Vel * (now - a.Time);
         Vector3 pb = b.Pos + b.Vel * (now - b.Time);
         Vector3 d = a.Vel - b.Vel;
         float tMax = dt - now;
         float rSum = a.Radius + b.Radius;
-        float reach = rSum + Sweep.TouchTolerance;
-        Vector3 m0 = pa - pb;
-        Vector3 m1 = m0 + d * tMax;
-        Vector3 lo = Vector3.Min(m0, m1), hi = Vector3.Max(m0, m1);
-        if (lo.X > reach || lo.Y > reach || lo.Z > reach || hi.X < -reach || hi.Y < -reach || hi.Z < -reach) return false;
 
         switch (Sweep.SphereSphere(pa, d, tMax, pb, rSum, out float t, out n))
         {
@@ -241,21 +277,13 @@ public sealed partial class PhysicsWorld
 
     private bool TestSolid(int i, Collider c, float now, float dt, out float time, out Vector3 n, ref bool overlap)
     {
-        ref Mover a = ref movers[i];
         time = 0;
         n = default;
+        ref Mover a = ref movers[i];
         Vector3 pa = a.Pos + a.Vel * (now - a.Time);
         Vector3 v = a.Vel;
         float tMax = dt - now;
         float r = a.Radius;
-        if (c.Shape != ColliderShape.Plane)
-        {
-            Vector3 p1 = pa + v * tMax;
-            var reach = new Vector3(r + Sweep.TouchTolerance);
-            Vector3 lo = Vector3.Min(pa, p1) - reach, hi = Vector3.Max(pa, p1) + reach;
-            if (lo.X > c.AabbMax.X || lo.Y > c.AabbMax.Y || lo.Z > c.AabbMax.Z ||
-                hi.X < c.AabbMin.X || hi.Y < c.AabbMin.Y || hi.Z < c.AabbMin.Z) return false;
-        }
 
         float t;
         SweepOutcome outcome = c switch
@@ -278,6 +306,24 @@ public sealed partial class PhysicsWorld
                 return false;
         }
     }
+
+    private void UpdateBox(int i, float dt)
+    {
+        ref Mover a = ref movers[i];
+        Vector3 p1 = a.Pos + a.Vel * (dt - a.Time);
+        var reach = new Vector3(a.Radius + Sweep.TouchTolerance);
+        boxLo[i] = Vector3.Min(a.Pos, p1) - reach;
+        boxHi[i] = Vector3.Max(a.Pos, p1) + reach;
+    }
+
+    /// <summary>A plane that a body rests on or moves away from (the cloth under a rolling ball) needs no test.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool PlaneOutOfReach(Collider c, Vector3 p, Vector3 v, float r) =>
+        c is PlaneCollider pl && Vector3.Dot(pl.Normal, v) >= 0 && Vector3.Dot(pl.Normal, p) - pl.Distance - r >= -Sweep.TouchTolerance;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Overlaps(Vector3 loA, Vector3 hiA, Vector3 loB, Vector3 hiB) =>
+        loA.X <= hiB.X && loA.Y <= hiB.Y && loA.Z <= hiB.Z && hiA.X >= loB.X && hiA.Y >= loB.Y && hiA.Z >= loB.Z;
 
     private static SweepOutcome Miss(out float t, out Vector3 n)
     {
@@ -445,21 +491,24 @@ public sealed partial class PhysicsWorld
         float r = a.Radius;
         var reach = new Vector3(r + Sweep.TouchTolerance);
         Vector3 lo = Vector3.Min(p0, p1) - reach, hi = Vector3.Max(p0, p1) + reach;
+        uint mask = a.CollideMask;
         for (int s = 0; s < triggerCount; s++)
-            SweepTrigger(i, triggers[s], p0, d, r, lo, hi);
+        {
+            var c = triggers[s];
+            if (((mask >> c.Layer) & 1u) != 0 && Overlaps(lo, hi, c.AabbMin, c.AabbMax)) SweepTrigger(i, c, p0, d, r);
+        }
         if (a.Trigger)
         {
             for (int s = 0; s < solidCount; s++)
-                SweepTrigger(i, solids[s], p0, d, r, lo, hi);
+            {
+                var c = solids[s];
+                if (((mask >> c.Layer) & 1u) != 0 && Overlaps(lo, hi, c.AabbMin, c.AabbMax)) SweepTrigger(i, c, p0, d, r);
+            }
         }
     }
 
-    private void SweepTrigger(int i, Collider c, Vector3 p0, Vector3 d, float r, Vector3 lo, Vector3 hi)
+    private void SweepTrigger(int i, Collider c, Vector3 p0, Vector3 d, float r)
     {
-        if (!LayerCollision.Collides(movers[i].Layer, c.Layer)) return;
-        if (c.Shape != ColliderShape.Plane &&
-            (lo.X > c.AabbMax.X || lo.Y > c.AabbMax.Y || lo.Z > c.AabbMax.Z ||
-             hi.X < c.AabbMin.X || hi.Y < c.AabbMin.Y || hi.Z < c.AabbMin.Z)) return;
         var outcome = c switch
         {
             SphereCollider s => Sweep.SphereSphere(p0, d, 1, s.CachedCenter, r + s.Radius, out _, out _),
@@ -502,7 +551,7 @@ public sealed partial class PhysicsWorld
             UpdateTriggerPair(a.Collider, other, inside);
         }
 
-        for (int i = 0; i < moverCount; i++)
+        for (int i = 0; anyTriggerMover && i < moverCount; i++)
         {
             for (int j = i + 1; j < moverCount; j++)
             {
@@ -651,6 +700,7 @@ public sealed partial class PhysicsWorld
         public float MaxAngular;
         public float PushBudget;
         public int Layer;
+        public uint CollideMask;
         public bool Trigger;
         public bool Swept;
         public float EvTime;

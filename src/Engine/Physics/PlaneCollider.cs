@@ -11,7 +11,10 @@ public sealed class PlaneCollider : Collider
     internal Vector3 Normal = Vector3.UnitY;
     internal float Distance;
 
-    public override ColliderShape Shape => ColliderShape.Plane;
+    public PlaneCollider()
+        : base(ColliderShape.Plane)
+    {
+    }
 
     private protected override void RefreshShape()
     {

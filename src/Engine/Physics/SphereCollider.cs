@@ -6,7 +6,10 @@ public sealed class SphereCollider : Collider
 {
     private float radius = 0.5f;
 
-    public override ColliderShape Shape => ColliderShape.Sphere;
+    public SphereCollider()
+        : base(ColliderShape.Sphere)
+    {
+    }
 
     /// <summary>Radius in world units.</summary>
     public float Radius

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -24,6 +25,7 @@ internal static class Sweep
     /// <summary>Normal speeds below this do not count as approaching (keeps resolved contacts from re-firing).</summary>
     internal const float ApproachEpsilon = 1e-5f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static SweepOutcome SphereSphere(Vector3 o, Vector3 d, float tMax, Vector3 c, float rSum, out float t, out Vector3 n)
     {
         Vector3 m = o - c;
@@ -59,6 +61,7 @@ internal static class Sweep
     }
 
     /// <summary>Plane through the points x with dot(pn, x) = pd; everything behind it is solid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static SweepOutcome SpherePlane(Vector3 o, Vector3 d, float tMax, float r, Vector3 pn, float pd, out float t, out Vector3 n)
     {
         n = pn;

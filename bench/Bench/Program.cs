@@ -1,0 +1,18 @@
+using Bench;
+
+// One console program for every benchmark; the first argument picks it. Each prints "name: value unit" lines.
+string which = args.Length > 0 ? args[0] : string.Empty;
+switch (which)
+{
+    case "physics":
+        PhysicsBench.Run();
+        return 0;
+    case "boot":
+    case "table":
+    case "frames":
+        Console.WriteLine($"{which}: not yet available");
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: Bench physics|boot|table|frames");
+        return 2;
+}
