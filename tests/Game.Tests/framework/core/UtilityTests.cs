@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine;
 
 namespace Game.Tests.Framework;
@@ -23,6 +24,23 @@ public class UtilityTests
     {
         GameUtil.GetLevelNumberInfo(levelId, out int s, out int i);
         Assert.Equal((stage, subIndex), (s, i));
+    }
+
+    [Theory]
+    [InlineData(99, 0)]
+    [InlineData(100, 1)]
+    [InlineData(299, 2)]
+    [InlineData(300, 3)]
+    public void A_score_earns_each_star_whose_threshold_it_reaches(int score, int stars)
+    {
+        using var t = new FrameworkTestHost();
+        Assert.Equal(0, GameUtil.CalculateStarCount(10001, 1000));
+        DataMgr.Instance!.GameLevelSetInfo.InitLevelSetInfo(JsonNode.Parse("""
+            { "Levelinfo": [ { "c_id": 10001, "c_stage_id": 1, "c_levelType": 0, "c_turn": 5, "c_time": 0,
+                               "c_star1": 100, "c_star2": 200, "c_star3": 300 } ] }
+            """));
+        Assert.Equal(stars, GameUtil.CalculateStarCount(10001, score));
+        Assert.Equal(0, GameUtil.CalculateStarCount(10002, score));
     }
 
     [Theory]

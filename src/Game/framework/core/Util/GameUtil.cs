@@ -7,7 +7,7 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Small shared helpers: level numbers, time texts, layers and children, digests, attribute
+/// Small shared helpers: level numbers, stars, time texts, layers and children, digests, attribute
 /// scans, random picks and the streamed data folder's URL. The conversions between the table's
 /// world, the screen and the UI world live beside the cameras they need.
 /// </summary>
@@ -135,6 +135,21 @@ public static partial class GameUtil
             ? string.Format(inv, "{0:00}:{1:00}:{2:00}", hours, minutes, seconds)
             : string.Format(inv, "{0:00}:{1:00}", minutes, seconds);
     }
+
+    /// <summary>Stars a score earns on a level: each star once the score reaches its threshold; 0 without the data.</summary>
+    public static int CalculateStarCount(int levelId, int score)
+    {
+        if (!DataMgr.Exists) return 0;
+        var level = DataMgr.Instance?.GameLevelSetInfo.GetLevelSetInfoDetail(levelId);
+        if (level == null) return 0;
+        if (score >= level.LevelStar3Point) return 3;
+        if (score >= level.LevelStar2Point) return 2;
+        return score >= level.LevelStar1Point ? 1 : 0;
+    }
+
+    /// <summary>The number of scoring (pure) balls in a layout; 0 for none.</summary>
+    public static int GetLevelTargetBallCount(LevelInfo? level) =>
+        level?.balls?.Count(b => b != null && b.ballType == BallType.pure) ?? 0;
 
     /// <summary>True for a non-empty text of the digits 0 to 9 only.</summary>
     public static bool IsNumber(string? str)
