@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 public class TableShotTests
 {
     private const float R = TableFixture.R;
-    private const float OverlapTolerance = 1e-3f;
+    private const float OverlapTolerance = 1e-4f;
 
     [Fact]
     public void SeededShotsNeverTunnelOrLeaveAnOverlap()
