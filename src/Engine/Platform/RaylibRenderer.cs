@@ -2,16 +2,28 @@ using Raylib_cs;
 
 namespace Engine.Platform;
 
-/// <summary>Draws frames with Raylib: the registered 3D passes, then the UI passes.</summary>
+/// <summary>
+/// Draws frames with Raylib: clears the window, then runs the host's drawing passes in order.
+/// The scene's cameras and renderers are one pass (order 0), added on the first frame, so 3D
+/// passes below 1000 and the UI passes from 1000 run around it.
+/// </summary>
 internal sealed class RaylibRenderer : IRenderer
 {
+    private static readonly Raylib_cs.Color Background = new(24, 28, 36, 255);
+    private Host? sceneHost;
     private string? screenshotPath;
     private bool screenshotSaved;
 
     public void Render(Host host)
     {
+        if (sceneHost != host)
+        {
+            sceneHost = host;
+            var pass = new RaylibScenePass(host);
+            host.AddRenderPass(RaylibScenePass.Order, pass.Draw);
+        }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+        Raylib.ClearBackground(Background);
         foreach (var pass in host.RenderPasses) host.Guard(pass);
         if (screenshotPath != null)
         {
@@ -38,5 +50,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void Dispose()
     {
+        RaylibMeshes.UnloadAll();
+        RaylibShaders.UnloadAll();
     }
 }

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Engine.Effects;
+using Engine.Rendering;
+using Raylib_cs;
+using Shader = Engine.Rendering.Shader;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// Draws every enabled camera, lowest depth first: viewport, clear, then its renderers in
+/// <see cref="RenderSorter"/> order. The engine's world is left-handed (y up, z forward, x right);
+/// the camera's own view and projection matrices carry it to the GPU unchanged, which mirrors
+/// triangle winding, so face culling stays off while the scene draws.
+/// </summary>
+internal sealed class RaylibScenePass
+{
+    public const int Order = 0;
+    private const string LitShader = "Custom/Lit";
+    private const string ParticleShader = "Particles/Alpha";
+
+    private readonly Host host;
+
+    public RaylibScenePass(Host host) => this.host = host;
+
+    public void Draw()
+    {
+        var world = RenderWorld.For(host);
+        var cameras = world.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        if (cameras.Count == 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            foreach (var camera in cameras) host.Guard(() => DrawCamera(world, camera), camera);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.PopMatrix();
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawCamera(RenderWorld world, Camera camera)
+    {
+        // The camera's rectangle is in window pixels; the framebuffer may be larger (high-DPI).
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var r = camera.PixelRect;
+        int x = (int)MathF.Round(r.X * sx), y = (int)MathF.Round(r.Y * sy);
+        int w = (int)MathF.Round(r.Z * sx), h = (int)MathF.Round(r.W * sy);
+        if (w <= 0 || h <= 0) return;
+        Rlgl.Viewport(x, y, w, h);
+        Clear(camera, x, y, w, h);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+
+        var globals = Globals(world, camera);
+        var items = RenderSorter.Collect(camera, world.Renderers, QueueOf);
+        foreach (var item in items)
+        {
+            switch (item.Renderer)
+            {
+                case MeshRenderer m: DrawMesh(m, globals, item.IsTransparent); break;
+                case SpriteRenderer s: DrawSprite(s, globals); break;
+                case ParticleSystem p: DrawParticles(p, camera, globals); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Clear(Camera camera, int x, int y, int w, int h)
+    {
+        if (camera.ClearFlags == CameraClearFlags.Nothing) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var (cr, cg, cb, ca) = camera.BackgroundColor.ToBytes();
+            Rlgl.ClearColor(cr, cg, cb, ca);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            // Clearing honours the colour mask: with colour writes off only depth is cleared.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    private RaylibShaders.Globals Globals(RenderWorld world, Camera camera)
+    {
+        var light = world.MainLight;
+        var ambient = world.AmbientLight;
+        var g = new RaylibShaders.Globals
+        {
+            Ambient = new Vector3(ambient.R, ambient.G, ambient.B),
+            CameraPos = camera.Transform.Position,
+            CameraForward = camera.Transform.Forward,
+            Orthographic = camera.Orthographic,
+            Time = (float)host.Time.Time,
+            LightDir = -Vector3.UnitY,
+        };
+        if (light != null)
+        {
+            g.LightDir = MathUtil.Normalized(light.Direction) is { } d && d != Vector3.Zero ? d : -Vector3.UnitY;
+            g.LightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        }
+        return g;
+    }
+
+    /// <summary>The material's queue; without a shader, that of the default shader (lit meshes opaque, the rest transparent).</summary>
+    private static int QueueOf(Renderer r)
+    {
+        var m = r.SharedMaterial;
+        if (m?.Shader != null) return m.RenderQueue;
+        return r is MeshRenderer ? m?.RenderQueue ?? RenderQueue.Geometry : RenderQueue.Transparent;
+    }
+
+    private Shader? Find(string name) => host.Resources.Load<Shader>(Shader.Folder + name);
+
+    private void DrawMesh(MeshRenderer renderer, in RaylibShaders.Globals g, bool transparent)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh == null || !RaylibMeshes.TryGet(mesh, out var gpu)) return;
+        var material = renderer.SharedMaterial;
+        var shader = material?.Shader ?? Find(LitShader);
+        var program = RaylibShaders.Get(shader);
+        RaylibShaders.ApplyState(shader, transparent);
+        RaylibShaders.Bind(program, material, g, material?.MainTexture,
+            material?.TextureTransform(Rendering.Material.MainTexId) ?? new Vector4(1, 1, 0, 0));
+        Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    private void DrawSprite(SpriteRenderer renderer, in RaylibShaders.Globals g)
+    {
+        var sprite = renderer.Sprite;
+        var quad = Primitives.Get(PrimitiveShape.Quad)!;
+        if (sprite == null || !RaylibMeshes.TryGet(quad, out var gpu)) return;
+        var material = renderer.SharedMaterial;
+        var shader = material?.Shader ?? Find(SpriteRenderer.DefaultShader);
+        var program = RaylibShaders.Get(shader);
+        RaylibShaders.ApplyState(shader, transparent: true);
+        var uv = sprite.UvRect;
+        var st = new Vector4(uv.Z - uv.X, uv.W - uv.Y, uv.X, uv.Y);
+        var color = renderer.Color * (material?.Color ?? Color.White);
+        RaylibShaders.Bind(program, material, g, sprite.Texture, st, color);
+        Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(renderer.QuadMatrix));
+    }
+
+    private void DrawParticles(ParticleSystem system, Camera camera, in RaylibShaders.Globals g)
+    {
+        var particles = system.Particles;
+        if (particles.Length == 0) return;
+        var material = system.SharedMaterial;
+        var shader = material?.Shader ?? Find(ParticleShader);
+        var program = RaylibShaders.Get(shader);
+        var texture = system.Sprite?.Texture ?? material?.MainTexture ?? BuiltinTextures.SoftDot;
+        var st = system.Sprite is { } s ? new Vector4(s.UvRect.Z - s.UvRect.X, s.UvRect.W - s.UvRect.Y, s.UvRect.X, s.UvRect.Y) : new Vector4(1, 1, 0, 0);
+        Rlgl.DrawRenderBatchActive();
+        RaylibShaders.ApplyState(shader, transparent: true);
+        RaylibShaders.Bind(program, material, g, texture, st);
+        Raylib.BeginShaderMode(program.Shader);
+        Rlgl.SetTexture(texture.Gpu.Id);
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        foreach (ref readonly var p in particles)
+        {
+            var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
+            float half = p.Size * 0.5f;
+            var rx = (right * cos + up * sin) * half;
+            var ux = (up * cos - right * sin) * half;
+            var (cr, cg, cb, ca) = p.Color.ToBytes();
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(cr, cg, cb, ca);
+            Corner(p.Position - rx - ux, 0, 0);
+            Corner(p.Position + rx - ux, 1, 0);
+            Corner(p.Position + rx + ux, 1, 1);
+            Corner(p.Position - rx + ux, 0, 1);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+
+        static void Corner(Vector3 v, float u, float t)
+        {
+            Rlgl.TexCoord2f(u, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+}

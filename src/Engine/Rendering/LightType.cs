@@ -1,0 +1,6 @@
+namespace Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+}

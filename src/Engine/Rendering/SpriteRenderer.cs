@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a sprite in the world, in its object's local xy plane (seen from -z), tinted by
+/// <see cref="Color"/>. Sprites are transparent: they sort by sorting layer, then sorting order,
+/// then distance. Content gives the sprite as "atlas path/sprite name" ("UI/Atlas/Table/shadow").
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public const string DefaultShader = "Sprites/Default";
+
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    public override bool HasContent => Sprite != null && Color.A > 0;
+
+    /// <summary>The sprite's box in world units; an empty box at the object without a sprite.</summary>
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (Sprite == null) return new Bounds(Transform.Position, Vector3.Zero);
+            return Sprite.LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+        }
+    }
+
+    /// <summary>
+    /// The transform that maps the unit quad (-0.5..0.5 in x and y) onto the sprite in the world,
+    /// flips included (row-vector convention).
+    /// </summary>
+    public Matrix4x4 QuadMatrix
+    {
+        get
+        {
+            var b = Sprite?.LocalBounds ?? default;
+            var size = b.Size;
+            var scale = Matrix4x4.CreateScale(FlipX ? -size.X : size.X, FlipY ? -size.Y : size.Y, 1f);
+            return scale * Matrix4x4.CreateTranslation(b.Center) * Transform.LocalToWorldMatrix;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (SharedMaterial == null) SharedMaterial = SharedDefault(Host);
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ResourceLibrary, Material> defaults = new();
+
+    /// <summary>One default sprite material per resource root, shared by all sprites that have no other.</summary>
+    internal static Material SharedDefault(Host host) =>
+        defaults.GetValue(host.Resources, _ => new Material(Shader.Find(DefaultShader)) { Name = "Sprites-Default" });
+}
