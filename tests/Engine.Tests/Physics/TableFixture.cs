@@ -119,11 +119,11 @@ internal sealed class TableFixture
         return ball;
     }
 
-    /// <summary>The 15 object balls racked in a triangle, apex toward the cue ball, with a hair of space between them.</summary>
-    public List<RigidBody> Rack(float apexX)
+    /// <summary>The 15 object balls racked in a triangle, apex toward the cue ball, the given space between them.</summary>
+    public List<RigidBody> Rack(float apexX, float gap = 0.002f)
     {
         var list = new List<RigidBody>();
-        float spacing = 2 * R + 0.002f;
+        float spacing = 2 * R + gap;
         float rowStep = spacing * MathF.Sqrt(3) / 2;
         for (int row = 0; row < 5; row++)
             for (int k = 0; k <= row; k++)

@@ -72,15 +72,17 @@ public class TableShotTests
     }
 
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(0.05f, 0f)]
-    [InlineData(-0.3f, 0.01f)]
-    [InlineData(0.2f, -0.02f)]
-    public void FullPowerBreakKeepsEveryBallOnTheTableOrInAPocket(float cueZ, float aim)
+    [InlineData(0f, 0f, 0.002f)]
+    [InlineData(0.05f, 0f, 0.002f)]
+    [InlineData(-0.3f, 0.01f, 0.002f)]
+    [InlineData(0.2f, -0.02f, 0.002f)]
+    [InlineData(0f, 0f, 0f)]        // balls racked touching: contacts at one instant run through the rack
+    [InlineData(0.1f, 0.005f, 0f)]
+    public void FullPowerBreakKeepsEveryBallOnTheTableOrInAPocket(float cueZ, float aim, float gap)
     {
         var table = new TableFixture();
         var cue = table.AddBall(-8, cueZ, Vector3.Normalize(new Vector3(1, 0, aim - cueZ / 16)) * 85, TableFixture.MainBall);
-        var rack = table.Rack(8);
+        var rack = table.Rack(8, gap);
         var all = rack.Prepend(cue).ToList();
 
         int steps = 0;
@@ -88,10 +90,16 @@ public class TableShotTests
         {
             table.World.Step(TableFixture.Dt);
             steps++;
-            foreach (var b in all)
+            for (int i = 0; i < all.Count; i++)
             {
+                var b = all[i];
                 if (b.Collider.World == null) continue;
                 Assert.True(TableFixture.InsidePlayingArea(b.Position, OverlapTolerance), $"step {steps}: a ball at {b.Position} left the table outside a pocket");
+                for (int j = i + 1; j < all.Count; j++)
+                {
+                    if (all[j].Collider.World != null)
+                        Assert.True(Vector3.Distance(b.Position, all[j].Position) >= 2 * R - OverlapTolerance, $"step {steps}: balls overlap");
+                }
             }
         }
 
