@@ -23,7 +23,7 @@ public sealed class BoxCollider : Collider
         {
             if (!(value.X >= 0 && value.Y >= 0 && value.Z >= 0) || !float.IsFinite(value.X + value.Y + value.Z))
             {
-                World?.Log($"Physics: box size {value} is not finite and non-negative; its absolute value is used");
+                World?.Log(FormattableString.Invariant($"Physics: box size {value.ToString("G", System.Globalization.CultureInfo.InvariantCulture)} is not finite and non-negative; its absolute value is used"));
                 value = float.IsFinite(value.X + value.Y + value.Z) ? Vector3.Abs(value) : Vector3.One;
             }
             size = value;

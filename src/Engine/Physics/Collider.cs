@@ -51,7 +51,7 @@ public abstract class Collider
         {
             if (value is < 0 or > 31)
             {
-                World?.Log($"Physics: layer {value} is outside 0..31; layer 0 is used");
+                World?.Log(FormattableString.Invariant($"Physics: layer {value} is outside 0..31; layer 0 is used"));
                 value = 0;
             }
             layer = value;
@@ -74,7 +74,7 @@ public abstract class Collider
             float v = NonNegative(value, "restitution");
             if (v > 1)
             {
-                World?.Log($"Physics: restitution {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is above 1; 1 is used");
+                World?.Log(FormattableString.Invariant($"Physics: restitution {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is above 1; 1 is used"));
                 v = 1;
             }
             restitution = v;
@@ -90,7 +90,17 @@ public abstract class Collider
     public Quaternion Rotation
     {
         get => rotation;
-        set { rotation = value; Dirty = true; }
+        set
+        {
+            float l = value.LengthSquared();
+            if (!(l > 1e-12f) || !float.IsFinite(l))
+            {
+                World?.Log("Physics: a rotation of zero length or not finite; identity is used");
+                value = Quaternion.Identity;
+            }
+            rotation = value;
+            Dirty = true;
+        }
     }
 
     /// <summary>Offset of the shape's centre from the pose, in the pose's axes.</summary>
@@ -126,7 +136,7 @@ public abstract class Collider
     private protected float NonNegative(float value, string what)
     {
         if (value >= 0 && !float.IsInfinity(value)) return value;
-        World?.Log($"Physics: {what} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite value of 0 or more; 0 is used");
+        World?.Log(FormattableString.Invariant($"Physics: {what} {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite value of 0 or more; 0 is used"));
         return 0;
     }
 }

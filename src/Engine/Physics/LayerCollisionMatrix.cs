@@ -40,7 +40,7 @@ public sealed class LayerCollisionMatrix
     private bool Valid(int a, int b)
     {
         if (a is >= 0 and <= 31 && b is >= 0 and <= 31) return true;
-        log($"Physics: layer pair ({a}, {b}) is outside 0..31; ignored");
+        log(FormattableString.Invariant($"Physics: layer pair ({a}, {b}) is outside 0..31; ignored"));
         return false;
     }
 }

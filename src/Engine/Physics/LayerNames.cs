@@ -16,7 +16,7 @@ public sealed class LayerNames
     {
         if (layer is < 0 or > 31)
         {
-            log($"Physics: cannot name layer {layer}: outside 0..31");
+            log(FormattableString.Invariant($"Physics: cannot name layer {layer}: outside 0..31"));
             return;
         }
         names[layer] = name ?? string.Empty;

@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(radius >= 0) || float.IsInfinity(radius))
         {
-            Log($"Physics: sphere cast radius {radius.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite value of 0 or more");
+            Log(FormattableString.Invariant($"Physics: sphere cast radius {radius.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite value of 0 or more"));
             hit = default;
             return false;
         }
@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(radius >= 0) || float.IsInfinity(radius))
         {
-            Log($"Physics: overlap radius {radius.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite value of 0 or more");
+            Log(FormattableString.Invariant($"Physics: overlap radius {radius.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite value of 0 or more"));
             return 0;
         }
         int count = 0;

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
             if (k < 0 || first > dt) break;
             if (events >= maxEventsPerStep)
             {
-                Log($"Physics: {maxEventsPerStep} contacts in one step; the rest of the step was skipped");
+                Log(FormattableString.Invariant($"Physics: {maxEventsPerStep} contacts in one step; the rest of the step was skipped"));
                 capped = true;
                 break;
             }

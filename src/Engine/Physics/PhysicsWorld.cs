@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         set
         {
             if (value > 0 && float.IsFinite(value)) fixedStep = value;
-            else Log($"Physics: fixed step {Format(value)} is not a positive number; it stays {Format(fixedStep)}");
+            else Log(FormattableString.Invariant($"Physics: fixed step {Format(value)} is not a positive number; it stays {Format(fixedStep)}"));
         }
     }
 
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         set
         {
             if (value >= 1) solverIterations = value;
-            else Log($"Physics: solver iterations {value} is below 1; it stays {solverIterations}");
+            else Log(FormattableString.Invariant($"Physics: solver iterations {value} is below 1; it stays {solverIterations}"));
         }
     }
 
@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
         set
         {
             if (value >= 1) maxEventsPerStep = value;
-            else Log($"Physics: event cap {value} is below 1; it stays {maxEventsPerStep}");
+            else Log(FormattableString.Invariant($"Physics: event cap {value} is below 1; it stays {maxEventsPerStep}"));
         }
     }
 
@@ -211,7 +211,7 @@ public sealed partial class PhysicsWorld
         }
         if (!(dt > 0) || !float.IsFinite(dt))
         {
-            Log($"Physics: step length {Format(dt)} is not a positive number; ignored");
+            Log(FormattableString.Invariant($"Physics: step length {Format(dt)} is not a positive number; ignored"));
             return;
         }
         locked = true;
@@ -245,7 +245,7 @@ public sealed partial class PhysicsWorld
                 }
                 catch (Exception ex)
                 {
-                    Log($"Physics: trigger callback failed: {ex.GetType().Name}: {ex.Message}");
+                    Log(FormattableString.Invariant($"Physics: trigger callback failed: {ex.GetType().Name}: {ex.Message}"));
                 }
             }
         }
@@ -261,7 +261,7 @@ public sealed partial class PhysicsWorld
                 }
                 catch (Exception ex)
                 {
-                    Log($"Physics: collision callback failed: {ex.GetType().Name}: {ex.Message}");
+                    Log(FormattableString.Invariant($"Physics: collision callback failed: {ex.GetType().Name}: {ex.Message}"));
                 }
             }
         }
@@ -290,7 +290,7 @@ public sealed partial class PhysicsWorld
     private float NonNegative(float value, string what, float current)
     {
         if (value >= 0 && float.IsFinite(value)) return value;
-        Log($"Physics: {what} {Format(value)} is not a finite value of 0 or more; it stays {Format(current)}");
+        Log(FormattableString.Invariant($"Physics: {what} {Format(value)} is not a finite value of 0 or more; it stays {Format(current)}"));
         return current;
     }
 

@@ -42,7 +42,7 @@ public sealed class RigidBody
         set
         {
             if (value > 0 && float.IsFinite(value)) mass = value;
-            else World?.Log($"Physics: body mass {Format(value)} is not a positive number; it stays {Format(mass)}");
+            else World?.Log(FormattableString.Invariant($"Physics: body mass {Format(value)} is not a positive number; it stays {Format(mass)}"));
         }
     }
 
@@ -130,7 +130,7 @@ public sealed class RigidBody
     private float Checked(float value, string what)
     {
         if (value >= 0 && !float.IsNaN(value)) return value;
-        World?.Log($"Physics: body {what} {Format(value)} is negative; 0 is used");
+        World?.Log(FormattableString.Invariant($"Physics: body {what} {Format(value)} is negative; 0 is used"));
         return 0;
     }
 
