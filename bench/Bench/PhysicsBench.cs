@@ -17,14 +17,12 @@ internal static class PhysicsBench
         for (int i = 0; i < WarmUpBreaks; i++) Break(i);
 
         double simulated = 0, wall = 0, worstStep = 0;
-        long allocated = 0;
         for (int i = 0; i < TimedBreaks; i++)
         {
             var r = Break(i);
             simulated += r.Simulated;
             wall += r.Wall;
             worstStep = Math.Max(worstStep, r.WorstStep);
-            allocated += r.Allocated;
         }
 
         double castMicros = SphereCasts();
@@ -32,10 +30,9 @@ internal static class PhysicsBench
         Print("physics.break_realtime_ratio", simulated / wall, "x");
         Print("physics.step_worst_ms", worstStep * 1000, "ms");
         Print("physics.sphere_cast_us", castMicros, "us");
-        if (allocated > 0) Console.Error.WriteLine($"note: steps allocated {allocated} bytes");
     }
 
-    private static (double Simulated, double Wall, double WorstStep, long Allocated) Break(int variant)
+    private static (double Simulated, double Wall, double WorstStep) Break(int variant)
     {
         var table = new BenchTable();
         // A spread of full-power breaks: the cue ball a little off the centre line, aimed slightly across.
@@ -46,7 +43,6 @@ internal static class PhysicsBench
 
         int steps = 0;
         double worst = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         do
         {
@@ -57,8 +53,7 @@ internal static class PhysicsBench
             steps++;
         } while (!table.AllResting() && steps < 100_000);
         double wall = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (steps * BenchTable.Dt, wall, worst, allocated);
+        return (steps * BenchTable.Dt, wall, worst);
     }
 
     private static double SphereCasts()
