@@ -1,0 +1,237 @@
+using System.Buffers.Binary;
+using Raylib_cs;
+
+namespace Engine.Text;
+
+/// <summary>
+/// A TrueType family drawn through Raylib. Metrics come from one copy loaded at a fixed size, so
+/// layout does not depend on the window; glyph images come from copies loaded at the pixel sizes
+/// the screen needs (rounded into a few buckets). Every copy holds all requested codepoints and is
+/// rebuilt when the game requests more. Only a desktop host makes these.
+/// </summary>
+internal sealed class RaylibFont : Font
+{
+    private const int MetricsSize = 64;
+
+    private readonly string name;
+    private readonly Face[] faces;
+
+    private RaylibFont(string name, Face[] faces)
+    {
+        this.name = name;
+        this.faces = faces;
+    }
+
+    public override string Name => name;
+
+    /// <summary>A family from its face files; missing faces fall back to the regular one.</summary>
+    public static RaylibFont? FromFiles(string name, string regular, string? bold, string? italic, string? boldItalic)
+    {
+        var normal = Face.FromFile(regular);
+        if (normal == null) return null;
+        var b = (bold != null ? Face.FromFile(bold) : null) ?? normal;
+        var i = (italic != null ? Face.FromFile(italic) : null) ?? normal;
+        var bi = (boldItalic != null ? Face.FromFile(boldItalic) : null) ?? b;
+        return new RaylibFont(name, new[] { normal, b, i, bi });
+    }
+
+    /// <summary>Raylib's own small bitmap font (ASCII only), for machines without a TrueType font.</summary>
+    public static RaylibFont BuiltIn()
+    {
+        var face = new Face(null, ".ttf", 0.8f);
+        return new RaylibFont("raylib", new[] { face, face, face, face });
+    }
+
+    public override float GetAdvance(int codepoint, float size, FontStyle style = FontStyle.Normal)
+    {
+        if (codepoint < 32) return 0f;
+        var page = FaceOf(style).GetPage(MetricsSize);
+        int index = page.IndexOf(codepoint);
+        if (index < 0) return size * 0.5f;
+        return page.Advance(index) * size / page.PixelSize;
+    }
+
+    public override bool HasGlyph(int codepoint, FontStyle style = FontStyle.Normal) =>
+        codepoint >= 32 && FaceOf(style).GetPage(MetricsSize).IndexOf(codepoint) >= 0;
+
+    public override float GetAscent(float size) => size * faces[0].AscentRatio;
+
+    public override void Prepare(string text)
+    {
+        if (faces[0].Data == null) return;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 32 && !FontLibrary.IsRequested(rune.Value))
+            {
+                FontLibrary.RequestCodepoints(text);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where to draw a glyph printed at <paramref name="size"/> on a screen that shows one unit of
+    /// that size as <paramref name="pixelsPerUnit"/> pixels: the page, its source rectangle and the
+    /// quad relative to the pen at the top of the line, in units of the size.
+    /// </summary>
+    internal bool TryGetGlyph(int codepoint, FontStyle style, float size, float pixelsPerUnit, out GlyphImage image)
+    {
+        image = default;
+        if (codepoint <= 32) return false;
+        var page = FaceOf(style).GetPage(Bucket(size * pixelsPerUnit));
+        int index = page.IndexOf(codepoint);
+        if (index < 0) return false;
+        var g = page.Glyph(index);
+        var rec = page.Rect(index);
+        if (rec.Width <= 0 || rec.Height <= 0) return false;
+        float pad = page.Padding;
+        float k = size / page.PixelSize;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        image = new GlyphImage(page, source, (g.OffsetX - pad) * k, (g.OffsetY - pad) * k, source.Width * k, source.Height * k);
+        return true;
+    }
+
+    private Face FaceOf(FontStyle style) => faces[(int)style];
+
+    private static int Bucket(float pixels)
+    {
+        int p = Math.Max(8, (int)MathF.Round(pixels));
+        if (p > 48) p = (int)MathF.Round(p / 4f) * 4;
+        return Math.Min(p, 160);
+    }
+
+    internal readonly record struct GlyphImage(Page Page, Rectangle Source, float X, float Y, float Width, float Height);
+
+    /// <summary>One face file and the copies loaded from it.</summary>
+    internal sealed class Face
+    {
+        private readonly Dictionary<int, Page> pages = new();
+
+        public Face(byte[]? data, string fileType, float ascentRatio)
+        {
+            Data = data;
+            FileType = fileType;
+            AscentRatio = ascentRatio;
+        }
+
+        public byte[]? Data { get; }
+
+        public string FileType { get; }
+
+        public float AscentRatio { get; }
+
+        public static Face? FromFile(string path)
+        {
+            try
+            {
+                var data = File.ReadAllBytes(path);
+                return new Face(data, Path.GetExtension(path).ToLowerInvariant(), ReadAscentRatio(data));
+            }
+            catch (IOException e)
+            {
+                Log.Warning($"FontLibrary: cannot read {path}: {e.Message}");
+                return null;
+            }
+        }
+
+        public Page GetPage(int pixelSize)
+        {
+            if (Data == null) pixelSize = 0;
+            int wanted = FontLibrary.CodepointVersion;
+            if (pages.TryGetValue(pixelSize, out var page) && (page.Version == wanted || Data == null)) return page;
+            page?.Unload();
+            page = Page.Load(this, pixelSize, wanted);
+            pages[pixelSize] = page;
+            return page;
+        }
+
+        /// <summary>Raylib sizes a face so that ascent minus descent is the pixel size; the baseline is at the ascent's share.</summary>
+        private static float ReadAscentRatio(byte[] data)
+        {
+            try
+            {
+                int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+                for (int i = 0; i < tables; i++)
+                {
+                    int rec = 12 + i * 16;
+                    if (data[rec] != 'h' || data[rec + 1] != 'h' || data[rec + 2] != 'e' || data[rec + 3] != 'a') continue;
+                    int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 8));
+                    float ascent = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset + 4));
+                    float descent = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset + 6));
+                    if (ascent > 0 && ascent - descent > 0) return ascent / (ascent - descent);
+                }
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                // A truncated file keeps the usual share.
+            }
+            return 0.8f;
+        }
+    }
+
+    /// <summary>One copy of a face at one pixel size.</summary>
+    internal sealed unsafe class Page
+    {
+        private readonly Dictionary<int, int> index = new();
+        private readonly bool owned;
+        private readonly int fallback = -1;
+        private Raylib_cs.Font font;
+
+        private Page(Raylib_cs.Font font, bool owned, int version)
+        {
+            this.font = font;
+            this.owned = owned;
+            Version = version;
+            for (int i = 0; i < font.GlyphCount; i++) index[font.Glyphs[i].Value] = i;
+            if (index.TryGetValue('?', out int q)) fallback = q;
+        }
+
+        public int Version { get; }
+
+        public float PixelSize => font.BaseSize;
+
+        public float Padding => font.GlyphPadding;
+
+        public Texture2D Texture => font.Texture;
+
+        /// <summary>Raylib's built-in font is ten pixels high and leaves a pixel between glyphs itself.</summary>
+        private bool BuiltIn => !owned;
+
+        public static Page Load(Face face, int pixelSize, int version)
+        {
+            if (face.Data != null)
+            {
+                var cps = FontLibrary.GetCodepoints();
+                var f = Raylib.LoadFontFromMemory(face.FileType, face.Data, pixelSize, cps, cps.Length);
+                if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
+                {
+                    Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                    return new Page(f, owned: true, version);
+                }
+                Log.Warning("FontLibrary: Raylib could not load a face; using its built-in font");
+            }
+            return new Page(Raylib.GetFontDefault(), owned: false, version);
+        }
+
+        public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : BuiltIn ? fallback : -1;
+
+        public GlyphInfo Glyph(int i) => font.Glyphs[i];
+
+        public Rectangle Rect(int i) => font.Recs[i];
+
+        public float Advance(int i)
+        {
+            var g = font.Glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            return BuiltIn ? adv + 1 : adv;
+        }
+
+        public void Unload()
+        {
+            if (!owned) return;
+            Rlgl.DrawRenderBatchActive(); // queued quads may still use the old texture
+            Raylib.UnloadFont(font);
+            font = default;
+        }
+    }
+}

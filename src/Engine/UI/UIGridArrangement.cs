@@ -1,0 +1,8 @@
+namespace Engine.UI;
+
+/// <summary>Whether a grid fills rows first (horizontal) or columns first (vertical).</summary>
+public enum UIGridArrangement
+{
+    Horizontal,
+    Vertical,
+}

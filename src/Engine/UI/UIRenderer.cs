@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.Text;
+using Raylib_cs;
+using Material = Engine.Rendering.Material;
+using Shader = Engine.Rendering.Shader;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The desktop UI pass: widgets back to front as textured quads through rlgl, each clipping
+/// panel a scissor rectangle (the intersection with the clipping panels above), and widgets with a
+/// material of their own drawn with its shader.
+/// </summary>
+internal sealed class UIRenderer
+{
+    public const int PassOrder = 1000;
+
+    private readonly UISystem system;
+    private readonly UIGeometry geometry = new();
+    private readonly Dictionary<UIPanel, Rectangle?> clips = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UIWidget, Material> renderMaterials = new();
+
+    public UIRenderer(UISystem system) => this.system = system;
+
+    public void Draw()
+    {
+        var host = system.Host;
+        int height = host.Window.Height;
+        var order = system.DrawOrder;
+        if (order.Count == 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        clips.Clear();
+        Rectangle? scissor = null;
+        bool shaderOn = false;
+        try
+        {
+            foreach (var w in order)
+            {
+                if (!w.IsAlive || !w.IsActiveAndEnabled) continue;
+                if (w.FinalAlpha <= 0.001f) continue;
+                var clip = ClipOf(w.CachedPanel, height);
+                if (clip is { } cr && (cr.Width <= 0 || cr.Height <= 0)) continue;
+
+                geometry.Clear();
+                float pixelsPerUnit = height * 0.5f * MathF.Abs(w.Transform.LossyScale.Y);
+                host.Guard(() => w.Fill(geometry, pixelsPerUnit), w);
+                if (geometry.Quads.Count == 0) continue;
+
+                var material = w.Material;
+                if (w.OnRender != null)
+                {
+                    material ??= renderMaterials.GetValue(w, _ => new Material((Shader?)null));
+                    var m = material;
+                    host.Guard(() => w.OnRender?.Invoke(m), w);
+                }
+
+                if (!SameClip(clip, scissor))
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (scissor.HasValue) Raylib.EndScissorMode();
+                    scissor = clip;
+                    if (clip is { } c) Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
+                }
+
+                var shader = material?.Shader;
+                if (shader != null || shaderOn)
+                {
+                    // Uniforms are set at once, so everything queued must be drawn first.
+                    Rlgl.DrawRenderBatchActive();
+                    if (shaderOn) Raylib.EndShaderMode();
+                    shaderOn = false;
+                    if (shader != null)
+                    {
+                        var program = RaylibShaders.Get(shader);
+                        Raylib.BeginShaderMode(program.Shader);
+                        RaylibShaders.Bind(program, material, default, null, new Vector4(1, 1, 0, 0), material!.Color, engineUv: false);
+                        shaderOn = true;
+                    }
+                }
+                Emit(w, height);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (shaderOn) Raylib.EndShaderMode();
+            if (scissor.HasValue) Raylib.EndScissorMode();
+            Rlgl.SetTexture(0);
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void Emit(UIWidget w, int height)
+    {
+        var m = w.Transform.LocalToWorldMatrix;
+        foreach (var q in geometry.Quads)
+        {
+            uint id = q.Texture switch
+            {
+                Texture t => t.Gpu.Id,
+                RaylibFont.Page p => p.Texture.Id,
+                _ => Rlgl.GetTextureIdDefault(),
+            };
+            Rlgl.SetTexture(id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            // rlgl's quad order on a y-down screen: top-left, bottom-left, bottom-right, top-right.
+            Vertex(q.B, m, height);
+            Vertex(q.A, m, height);
+            Vertex(q.D, m, height);
+            Vertex(q.C, m, height);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(UIVertex v, Matrix4x4 m, int height)
+    {
+        var world = Vector3.Transform(new Vector3(v.Position, 0f), m);
+        var s = system.WorldToScreen(world);
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        Rlgl.Vertex2f(s.X, height - s.Y);
+    }
+
+    /// <summary>The scissor rectangle (top-left window pixels) of a panel and the clipping panels above it; null when nothing clips.</summary>
+    private Rectangle? ClipOf(UIPanel? panel, int height)
+    {
+        if (panel == null) return null;
+        if (clips.TryGetValue(panel, out var cached)) return cached;
+        var parent = ClipOf(panel.ParentPanel, height);
+        Rectangle? result = parent;
+        if (panel.HasClipping)
+        {
+            var corners = panel.WorldCorners;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var c in corners)
+            {
+                var s = system.WorldToScreen(c);
+                x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
+                y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
+            }
+            var own = new Rectangle(MathF.Round(x0), MathF.Round(height - y1), MathF.Round(x1 - x0), MathF.Round(y1 - y0));
+            result = parent is { } p ? Intersect(p, own) : own;
+        }
+        clips[panel] = result;
+        return result;
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static bool SameClip(Rectangle? a, Rectangle? b) =>
+        a.HasValue == b.HasValue && (!a.HasValue || (a.Value.X == b!.Value.X && a.Value.Y == b.Value.Y && a.Value.Width == b.Value.Width && a.Value.Height == b.Value.Height));
+}
