@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using Engine;
 using Game;
 
@@ -16,8 +15,6 @@ public sealed class DataInfoManager : Singleton<DataInfoManager>
 
     /// <summary>The first id of a versus layout.</summary>
     public const int FirstVersusId = 90000;
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     private readonly Dictionary<int, LevelInfo> m_LevelDic = new();
     private readonly Dictionary<int, LevelInfo> m_PvPLevelDic = new();
@@ -37,7 +34,7 @@ public sealed class DataInfoManager : Singleton<DataInfoManager>
     /// <summary>Starts reading the layouts file on the global routine host.</summary>
     public void LoadData()
     {
-        var url = "file://" + (Host.Current?.StreamingAssetsPath ?? string.Empty) + "/" + LayoutsFile;
+        var url = GameUtil.GetStreamingAssetsPathForWWW() + LayoutsFile;
         CoroutineController.Instance.StartRoutine(LoadRoutine(url), "DataInfoManager.LoadData");
     }
 
@@ -57,17 +54,13 @@ public sealed class DataInfoManager : Singleton<DataInfoManager>
         Complete();
     }
 
-    /// <summary>
-    /// Maps the bytes to layouts, a second time without a byte-order mark when the first attempt
-    /// fails, and files them by id. A bad layout or ball is logged and skipped.
-    /// </summary>
+    /// <summary>Maps the UTF-8 bytes (a byte-order mark is fine) to layouts and files them by id; a bad layout or ball is logged and skipped.</summary>
     private void ParseData(byte[] bytes)
     {
-        var list = Map(Encoding.UTF8.GetString(bytes), out string? error);
-        if (list == null && error != null && bytes.Length >= 3) list = Map(Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3), out error);
+        var list = JsonHelper.ToObject<List<LevelInfo?>>(Encoding.UTF8.GetString(bytes));
         if (list == null)
         {
-            Log.Error("DataInfoManager : ParseData() the layouts do not parse" + (error == null ? "" : ": " + error));
+            Log.Error("DataInfoManager : ParseData() the layouts do not parse, or hold no list");
             return;
         }
         for (int i = 0; i < list.Count; i++)
@@ -88,20 +81,6 @@ public sealed class DataInfoManager : Singleton<DataInfoManager>
             {
                 m_PvPLevelDic.Add(level.id, level);
             }
-        }
-    }
-
-    private static List<LevelInfo?>? Map(string text, out string? error)
-    {
-        error = null;
-        try
-        {
-            return JsonSerializer.Deserialize<List<LevelInfo?>>(text, JsonOptions);
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
-        {
-            error = e.Message;
-            return null;
         }
     }
 

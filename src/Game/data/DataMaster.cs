@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Engine;
+using Game;
 
 /// <summary>How <see cref="DataMaster.LoadFile"/> reads a file.</summary>
 public enum LoadType
@@ -143,7 +144,7 @@ public sealed class DataMaster : EngineSingleton<DataMaster>
 
     /// <summary>
     /// Reads a packed table as JSON: loads the resource (a trailing extension dropped), restores a
-    /// scrambled one, and parses it, skipping a byte-order mark when the first parse fails. A missing
+    /// scrambled one, and parses it (a byte-order mark is fine). A missing
     /// or unreadable table is logged and gives null.
     /// </summary>
     public static JsonNode? ReadPackedTable(string path, bool scrambled)
@@ -160,18 +161,11 @@ public sealed class DataMaster : EngineSingleton<DataMaster>
         return ParseTable(path, bytes);
     }
 
-    /// <summary>Parses the bytes of a table as JSON, a second time without the first three bytes (a byte-order mark).</summary>
+    /// <summary>Parses the bytes of a table as UTF-8 JSON, with or without a byte-order mark; null and a log line when they do not parse.</summary>
     public static JsonNode? ParseTable(string path, byte[] bytes)
     {
-        var tree = TableJson.TryParse(Encoding.UTF8.GetString(bytes), out string? error);
-        if (tree != null) return tree;
-        if (bytes.Length >= 3)
-        {
-            tree = TableJson.TryParse(Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3), out string? second);
-            if (tree != null) return tree;
-            error = second;
-        }
-        Log.Error("DataMaster : the table " + path + " does not parse: " + error);
-        return null;
+        var tree = JsonHelper.Parse(Encoding.UTF8.GetString(bytes));
+        if (tree == null) Log.Error("DataMaster : the table " + path + " does not parse");
+        return tree;
     }
 }

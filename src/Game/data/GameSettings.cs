@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Engine;
+using Game;
 
 /// <summary>
 /// The values the data side leaves to the build: the memory masks, the file key, the version text,
@@ -61,17 +62,7 @@ public sealed class GameSettings
     /// <summary>Parses a settings text; a missing or bad value is logged and left at its default.</summary>
     public static GameSettings Parse(string text)
     {
-        JsonObject? root;
-        try
-        {
-            root = JsonNode.Parse(text) as JsonObject;
-        }
-        catch (System.Text.Json.JsonException e)
-        {
-            Log.Error($"GameSettings : Parse() failed! {e.Message}");
-            return new GameSettings();
-        }
-        if (root == null)
+        if (JsonHelper.Parse(text) is not JsonObject root)
         {
             Log.Error("GameSettings : Parse() failed! the settings are not a JSON object");
             return new GameSettings();
@@ -91,14 +82,14 @@ public sealed class GameSettings
 
     private static int ReadInt(JsonObject root, string key, int fallback, long min = int.MinValue, long max = int.MaxValue)
     {
-        if (TableJson.TryGetInt(root[key], out int v) && v >= min && v <= max) return v;
+        if (JsonHelper.TryGetInt(root[key], out int v) && v >= min && v <= max) return v;
         Log.Error($"GameSettings : setting {key} is missing or not an integer in [{min}, {max}]; using {fallback}");
         return fallback;
     }
 
     private static float ReadFloat(JsonObject root, string key, float fallback)
     {
-        var text = TableJson.Text(root[key]);
+        var text = JsonHelper.GetText(root[key]);
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v != 0f) return v;
         Log.Error($"GameSettings : setting {key} is missing or not a non-zero number; using {fallback.ToString(CultureInfo.InvariantCulture)}");
         return fallback;

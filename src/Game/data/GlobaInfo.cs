@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Engine;
+using Game;
 
 /// <summary>The global values ("Data/Globaldata", ids below 10001) and the language rows (ids from 10001).</summary>
 public sealed class GlobaInfo
@@ -32,8 +33,8 @@ public sealed class GlobaInfo
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i] as JsonObject;
-            string? text = row == null ? null : TableJson.Text(row["c_data"]);
-            if (row == null || !TableJson.TryGetInt(row["ID"], out int id) || text == null)
+            string? text = row == null ? null : JsonHelper.GetText(row["c_data"]);
+            if (row == null || !JsonHelper.TryGetInt(row["ID"], out int id) || text == null)
             {
                 Log.Error($"GlobaInfo : InitGlobalInfo() skipped row {i.ToString(CultureInfo.InvariantCulture)}: it needs an integer \"ID\" and a text \"c_data\"");
                 continue;

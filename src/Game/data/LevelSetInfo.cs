@@ -62,7 +62,7 @@ public sealed class LevelSetInfo
         var values = new int[IntColumns.Length];
         for (int c = 0; c < IntColumns.Length; c++)
         {
-            if (!TableJson.TryGetInt(row[IntColumns[c]], out values[c]))
+            if (!JsonHelper.TryGetInt(row[IntColumns[c]], out values[c]))
             {
                 error = $"column {IntColumns[c]} is missing or not an integer";
                 return null;
@@ -100,7 +100,7 @@ public sealed class LevelSetInfo
         }
         foreach (var item in array)
         {
-            var text = TableJson.Text(item);
+            var text = JsonHelper.GetText(item);
             if (text == null)
             {
                 error = $"column {column} holds a value that is not a number or text";

@@ -35,7 +35,7 @@ public sealed partial class PlayerInfo
         }
 
         mPlayerOffLineTime = host.Now.Ticks;
-        PlayerLogicCountSum = JsonSerializer.Serialize(mPlayerLogicCountSumDict);
+        PlayerLogicCountSum = JsonHelper.ToJson(mPlayerLogicCountSumDict) ?? string.Empty;
         PushSwitchSer = PushSwitch ? "O" : "C";
 
         Prefs.SetString(BackupEnergy, mPlayerEnergy ?? string.Empty);
@@ -89,10 +89,9 @@ public sealed partial class PlayerInfo
             return;
         }
         if (mid != UpdateMsg.UPDATE_MSG_PLAYERINFO) return;
-        var saved = PlayerSaveData.Parse(content, out string? error);
+        var saved = PlayerSaveData.Parse(content);
         if (saved == null)
         {
-            Log.Error("PlayerInfo : the save file does not parse: " + error);
             RecoverFromBackups();
             Log.Error("Data is destroyed. Reload data now!");
             return;
@@ -168,15 +167,9 @@ public sealed partial class PlayerInfo
 
         if (saved.PlayerLogicCountSum is { Length: > 5 } counters)
         {
-            try
-            {
-                mPlayerLogicCountSumDict = new Dictionary<string, int>(
-                    JsonSerializer.Deserialize<Dictionary<string, int>>(counters) ?? new Dictionary<string, int>(), StringComparer.Ordinal);
-            }
-            catch (JsonException e)
-            {
-                Log.Error("PlayerInfo : the saved counters do not parse; they start empty: " + e.Message);
-            }
+            var dict = JsonHelper.ToObject<Dictionary<string, int>>(counters);
+            if (dict != null) mPlayerLogicCountSumDict = new Dictionary<string, int>(dict, StringComparer.Ordinal);
+            else Log.Error("PlayerInfo : the saved counters do not parse; they start empty");
         }
 
         host.CanEnterGame = true;

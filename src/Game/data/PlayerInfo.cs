@@ -276,7 +276,7 @@ public sealed partial class PlayerInfo
             return;
         }
 
-        if (TableJson.TryGetFloat(row["c_adtl"], out float adtl)) PlayerAdTl = adtl;
+        if (TryGetFloat(row["c_adtl"], out float adtl)) PlayerAdTl = adtl;
         else LogBadColumn("c_adtl");
         if (ReadColumn(row, "c_tlmax", out int tlmax)) PlayerEnergyMax = tlmax;
         if (ReadColumn(row, "c_gold", out int gold))
@@ -329,10 +329,13 @@ public sealed partial class PlayerInfo
 
     private static bool ReadColumn(JsonObject row, string column, out int value)
     {
-        if (TableJson.TryGetInt(row[column], out value)) return true;
+        if (JsonHelper.TryGetInt(row[column], out value)) return true;
         LogBadColumn(column);
         return false;
     }
+
+    private static bool TryGetFloat(JsonNode? node, out float value) =>
+        float.TryParse(JsonHelper.GetText(node), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     private static void LogBadColumn(string column) =>
         Log.Error($"PlayerInfo : InitPlayerInfo() column {column} is missing or not a number; the value stays as it was");
@@ -348,7 +351,7 @@ public sealed partial class PlayerInfo
         var pack = new float[array.Count];
         for (int i = 0; i < array.Count; i++)
         {
-            if (!TableJson.TryGetFloat(array[i], out pack[i]))
+            if (!TryGetFloat(array[i], out pack[i]))
             {
                 Log.Error($"PlayerInfo : InitPlayerInfo() coin pack {column} element {i.ToString(CultureInfo.InvariantCulture)} is not a number; rejected");
                 return;
@@ -523,7 +526,7 @@ public sealed partial class PlayerInfo
     }
 
     public void onGameSaveProgress(LevelInfo info) =>
-        Log.Info("PlayerInfo : onGameSaveProgress() " + JsonSerializer.Serialize(info, new JsonSerializerOptions { IncludeFields = true }));
+        Log.Info("PlayerInfo : onGameSaveProgress() " + JsonHelper.ToJson(info));
 
     private void SaveIfAllowed()
     {

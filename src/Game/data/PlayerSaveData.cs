@@ -1,6 +1,6 @@
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game;
 
 /// <summary>
 /// The profile as the save file stores it: one JSON object whose keys stand in this fixed order,
@@ -8,12 +8,6 @@ using System.Text.Json.Serialization;
 /// </summary>
 public sealed class PlayerSaveData
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-    };
-
     [JsonInclude] public string GV = string.Empty;
     [JsonInclude] public string mPlayerHealth = string.Empty;
     [JsonInclude] public string mPlayerEnergy = string.Empty;
@@ -37,24 +31,12 @@ public sealed class PlayerSaveData
     [JsonInclude] public bool PushSwitch;
     [JsonInclude] public string PushSwitchSer = string.Empty;
 
-    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, Options);
+    /// <summary>The record as compact JSON.</summary>
+    public string ToJson() => JsonHelper.ToJson(this) ?? string.Empty;
 
-    public string ToJson() => Encoding.UTF8.GetString(ToUtf8());
+    /// <summary>The record as the file stores it before scrambling: UTF-8 without byte-order mark.</summary>
+    public byte[] ToUtf8() => Encoding.UTF8.GetBytes(ToJson());
 
-    /// <summary>The record of a save text; null and the parser's message when the text does not parse.</summary>
-    public static PlayerSaveData? Parse(string text, out string? error)
-    {
-        error = null;
-        try
-        {
-            var data = JsonSerializer.Deserialize<PlayerSaveData>(text, Options);
-            if (data == null) error = "the save text is the JSON null";
-            return data;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
-        {
-            error = e.Message;
-            return null;
-        }
-    }
+    /// <summary>The record of a save text; null when the text does not parse (logged by the JSON helper) or is the JSON null.</summary>
+    public static PlayerSaveData? Parse(string text) => JsonHelper.ToObject<PlayerSaveData>(text);
 }
