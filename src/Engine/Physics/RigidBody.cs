@@ -5,7 +5,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// A moving sphere: the body of a <see cref="SphereCollider"/>. Its position and rotation are the
-/// collider's pose. It simulates while both it and its collider are in the same world.
+/// collider's pose. It simulates while it and its enabled collider are in the same world.
 /// </summary>
 public sealed class RigidBody
 {
