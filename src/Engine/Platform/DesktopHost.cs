@@ -1,10 +1,11 @@
 namespace Engine.Platform;
 
-/// <summary>The desktop host: a Raylib window, its renderer and input (or scripted input).</summary>
+/// <summary>The desktop host: a Raylib window, its renderer, audio device and input (or scripted input).</summary>
 public sealed class DesktopHost : Host
 {
     public DesktopHost(HostOptions options) : base(options)
     {
+        Audio.AudioSystem.Attach(this, RaylibAudioDevice.TryCreate());
     }
 
     /// <summary>The scripted mouse and keys, when the options asked for them.</summary>
@@ -33,6 +34,7 @@ public sealed class DesktopHost : Host
     public override void Dispose()
     {
         base.Dispose();
+        Audio.AudioSystem.For(this).Detach();
         Raylib_cs.Raylib.CloseWindow();
     }
 }
