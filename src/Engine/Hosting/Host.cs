@@ -110,6 +110,9 @@ public abstract class Host : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>This host's log switch (see <see cref="Log.Enabled"/>).</summary>
+    public bool LoggingEnabled { get; set; } = true;
+
     /// <summary>Raised when the window's close button is pressed; the game decides whether to quit.</summary>
     public event Action? CloseRequested;
 

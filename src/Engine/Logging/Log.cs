@@ -13,8 +13,22 @@ public static class Log
     private static readonly List<LogEntry> pendingMain = new();
     private static int mainThreadId = -1;
 
-    /// <summary>Global off switch: while false, nothing is recorded or raised.</summary>
-    public static bool Enabled { get; set; } = true;
+    private static bool processEnabled = true;
+
+    /// <summary>
+    /// Off switch: while false, nothing is recorded or raised. Set on a host's thread it switches
+    /// that host's logging (so one game's switch never silences another test's host); elsewhere the
+    /// whole process.
+    /// </summary>
+    public static bool Enabled
+    {
+        get => Host.Current is { } host ? host.LoggingEnabled && processEnabled : processEnabled;
+        set
+        {
+            if (Host.Current is { } host) host.LoggingEnabled = value;
+            else processEnabled = value;
+        }
+    }
 
     /// <summary>Raised on any thread, as the entry is logged.</summary>
     public static event Action<LogEntry>? Received;

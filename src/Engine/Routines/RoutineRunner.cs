@@ -68,7 +68,7 @@ public sealed class RoutineRunner
         Resume((r, t) => r.Kind switch
         {
             Routine.WaitKind.Frame => r.Frame < t.FrameCount,
-            Routine.WaitKind.Scaled => t.Time >= r.Until,
+            Routine.WaitKind.Scaled => r.Frame < t.FrameCount && t.Time >= r.Until,
             Routine.WaitKind.Real => t.RealtimeSinceStartup >= r.Until,
             Routine.WaitKind.Condition => SafeCondition(r),
             Routine.WaitKind.Routine or Routine.WaitKind.Operation => r.Operation == null || r.Operation.IsDone,
