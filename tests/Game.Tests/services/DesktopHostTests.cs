@@ -1,0 +1,216 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Engine;
+using Game.Services;
+
+namespace Game.Tests.Services;
+
+[Collection(ServicesCollection.Name)]
+public sealed class DesktopHostTests
+{
+    private static DesktopNativeHost Attach(ServicesFixture f)
+    {
+        var desktop = new DesktopNativeHost(f.Host);
+        f.Sdk.InitSDKManager(desktop);
+        return desktop;
+    }
+
+    [Fact]
+    public void The_desktop_answers_start_up_with_a_version_and_a_ready_video_in_a_later_frame()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        GlobalPlayerListener.Init();
+        Attach(f);
+
+        Assert.Equal(DesktopNativeHost.InitAnswer.Split(','), SDKManager.SDKInitResult);
+        Assert.NotEqual("", f.Sdk.GetAppVersion());
+        Assert.False(GlobalPlayerListener.videoReadyFlag);
+        f.Host.Step();
+        Assert.True(GlobalPlayerListener.videoReadyFlag);
+    }
+
+    [Fact]
+    public void A_coin_purchase_is_confirmed_on_the_overlay_and_credited_a_frame_later()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        GlobalPlayerListener.Init();
+        var desktop = Attach(f);
+        var overlay = desktop.Overlays.Overlay;
+        int coins = f.Player.PlayerHealth;
+
+        Assert.True(ShoppingHelper.Buy(ShoppingHelper.GoodsID_coin1));
+        Assert.True(overlay.IsOpen);
+        Assert.Equal(DesktopOverlayKind.Purchase, overlay.Kind);
+        Assert.Contains("No money is charged", overlay.Message);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
+
+        overlay.Confirm();
+        Assert.Equal(coins, f.Player.PlayerHealth);
+        Assert.Equal(1f, f.Host.Time.TimeScale);
+        f.Host.Step();
+        Assert.Equal(coins + 1200, f.Player.PlayerHealth);
+        Assert.Equal(0, desktop.Pump.PendingCount);
+    }
+
+    [Fact]
+    public void A_cancelled_purchase_shows_the_failure_box()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        GlobalPlayerListener.Init();
+        var desktop = Attach(f);
+        ShoppingHelper.Buy(ShoppingHelper.GoodsID_lives);
+        f.Host.Mouse.SetKey(Key.Escape, true);
+        f.Host.Step();
+        f.Host.Mouse.SetKey(Key.Escape, false);
+        Assert.False(desktop.Overlays.Overlay.IsOpen);
+        Assert.Empty(f.Boxes);
+        f.Host.Step();
+        Assert.Single(f.Boxes);
+        Assert.Empty(f.EnergyPopups);
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_reports_true_and_an_abandoned_one_false()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        GlobalPlayerListener.Init();
+        var desktop = Attach(f);
+        var overlay = desktop.Overlays.Overlay;
+        f.Host.Step();
+        var reports = new List<bool>();
+
+        Assert.True(GameHelper.CanWatchAdvertisementVideo(false, false));
+        GameHelper.WatchAdvertisementVideo(reports.Add);
+        Assert.True(overlay.IsOpen);
+        Assert.False(GameHelper.CanWatchAdvertisementVideo(false, false));
+        f.Run(2f);
+        overlay.Close();
+        f.Host.Step();
+        Assert.Equal(new[] { false }, reports);
+
+        GameHelper.WatchAdvertisementVideo(reports.Add);
+        overlay.Confirm();
+        Assert.True(overlay.IsOpen);
+        f.Run(DesktopOverlay.VideoSeconds + 0.2f);
+        overlay.Confirm();
+        Assert.Empty(reports.Skip(1));
+        f.Host.Step();
+        Assert.Equal(new[] { false, true }, reports);
+        Assert.False(GlobalData.isIn_AdvertisementVideo);
+        Assert.True(GlobalPlayerListener.videoReadyFlag);
+    }
+
+    [Fact]
+    public void Game_time_stands_still_while_an_advertisement_is_up()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        var desktop = Attach(f);
+        f.Player.PlayerPassLvMax = 10005;
+        f.Run(1f);
+        double gameTime = f.Host.Time.Time;
+
+        Assert.True(GameHelper.ShowInterstitialAD());
+        var overlay = desktop.Overlays.Overlay;
+        overlay.Close();
+        Assert.True(overlay.IsOpen);
+        f.Run(DesktopOverlay.InterstitialSeconds + 0.2f);
+        Assert.Equal(gameTime, f.Host.Time.Time, 3);
+        overlay.Close();
+
+        Assert.False(overlay.IsOpen);
+        Assert.Equal(1f, f.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Closing_an_interstitial_counts_as_coming_back_from_it()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        var desktop = Attach(f);
+        f.Player.PlayerPassLvMax = 10005;
+        _ = AdvertisementListener.Instance;
+        var back = f.Listen(Game.MsgEvent.MessageType.OnBackFromInterstitialAD);
+
+        GameHelper.ShowInterstitialAD();
+        f.Run(DesktopOverlay.InterstitialSeconds + 0.2f);
+        desktop.Overlays.Overlay.Confirm();
+
+        Assert.Single(back);
+        Assert.False(GlobalData.isIn_InterstitialAD);
+        Assert.False(GlobalData.isOutByAdvertisement);
+    }
+
+    [Fact]
+    public void Analytics_events_are_appended_to_the_log_file()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        var desktop = Attach(f);
+        StatisticsHelper.Send_coin_shop_enter();
+        StatisticsHelper.SendTapStart_OnLoadingScene();
+        var lines = File.ReadAllLines(desktop.AnalyticsFilePath!);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith(" 事件名称,shop,coin_shop_enter,enter,", lines[0]);
+        Assert.EndsWith(" 事件名称,arcade_process,tap_start,start,", lines[1]);
+    }
+
+    [Fact]
+    public void The_push_switch_is_stored()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        Attach(f);
+        f.Player.PushSwitch = true;
+        f.Sdk.ClosePush();
+        Assert.False(f.Sdk.GetPushState());
+        Assert.False(f.Player.PushSwitch);
+        f.Sdk.OpenPush();
+        Assert.True(f.Sdk.GetPushState());
+        Assert.Equal(1, f.Host.Prefs.GetInt(DesktopNativeHost.PushPrefsKey));
+    }
+
+    [Fact]
+    public void Mail_opens_one_escaped_mailto_argument_without_a_shell()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        var desktop = Attach(f);
+        var started = new List<ProcessStartInfo>();
+        desktop.StartProcess = started.Add;
+
+        f.Sdk.SendEMail("help@example.com", "Hi & bye?", "line 1\nv1.0; rm -rf ~ \"x\"");
+        f.Sdk.SendEMail("evil@example.com?cc=all@example.com", "s", "b");
+        f.Sdk.SendEMail("-x@example.com --help", "s", "b");
+
+        var psi = Assert.Single(started);
+        Assert.Equal("xdg-open", psi.FileName);
+        Assert.False(psi.UseShellExecute);
+        Assert.Equal(new[] { "mailto:help@example.com?subject=Hi%20%26%20bye%3F&body=line%201%0Av1.0%3B%20rm%20-rf%20~%20%22x%22" }, psi.ArgumentList);
+    }
+
+    [Fact]
+    public void Mail_without_xdg_open_logs_and_goes_on()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        var desktop = Attach(f);
+        desktop.StartProcess = _ => throw new Win32Exception(2, "No such file or directory");
+        var warnings = new List<string>();
+        Action<LogEntry> collect = e => { if (e.Kind == LogKind.Warning) warnings.Add(e.Message); };
+        Log.Received += collect;
+        try
+        {
+            f.Sdk.SendEMail("help@example.com", "s", "b");
+        }
+        finally
+        {
+            Log.Received -= collect;
+        }
+        Assert.Contains(warnings, w => w.Contains("xdg-open"));
+    }
+
+    [Theory]
+    [InlineData("""{"NativeBridge":"none"}""", true)]
+    [InlineData("""{"NativeBridge":"desktop"}""", false)]
+    [InlineData("""{}""", false)]
+    [InlineData("""{"NativeBridge":"phone"}""", false)]
+    public void A_setting_selects_the_null_bridge(string settings, bool useNull)
+    {
+        Assert.Equal(useNull, ServiceSettings.Parse(settings).UseNullBridge);
+    }
+}
