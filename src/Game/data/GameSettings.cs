@@ -38,15 +38,11 @@ public sealed class GameSettings
     /// <summary>The settings of this run, read once from the packed file.</summary>
     public static GameSettings Current => current ??= Load();
 
-    /// <summary>Reads the settings from the running host's packed resources, or from the content folder beside the program.</summary>
+    /// <summary>Reads the settings from the running host's packed resources, else from the content folder beside the program.</summary>
     public static GameSettings Load()
     {
-        string? text = null;
-        if (Host.Current != null)
-        {
-            text = Host.Current.Resources.Load<TextAsset>(ResourcePath)?.Text;
-        }
-        else
+        string? text = Host.Current?.Resources.Load<TextAsset>(ResourcePath)?.Text;
+        if (text == null)
         {
             var file = Path.Combine(HostOptions.DefaultContentRoot, "Resources", ResourcePath + ".json");
             if (File.Exists(file)) text = File.ReadAllText(file);

@@ -8,12 +8,12 @@ using Engine;
 /// </summary>
 public sealed class SaveFileWriter
 {
+    // gate guards the waiting record and the running flag; fileGate is held for a whole write,
+    // and a record is only taken while holding it, so no older record can follow a newer one.
     private readonly object gate = new();
     private readonly object fileGate = new();
     private readonly Action<string, byte[]> write;
-    private (string path, byte[] bytes, long seq)? pending;
-    private long nextSeq;
-    private long lastWrittenSeq;
+    private (string path, byte[] bytes)? pending;
     private bool running;
     private TaskCompletionSource idle = NewIdle(done: true);
 
@@ -33,7 +33,7 @@ public sealed class SaveFileWriter
     {
         lock (gate)
         {
-            pending = (path, bytes, ++nextSeq);
+            pending = (path, bytes);
             if (running) return;
             running = true;
             idle = NewIdle(done: false);
@@ -44,13 +44,11 @@ public sealed class SaveFileWriter
     /// <summary>Writes the bytes on this thread, after the write in flight; a save still waiting is dropped as older.</summary>
     public void WriteNow(string path, byte[] bytes)
     {
-        long seq;
-        lock (gate)
+        lock (fileGate)
         {
-            seq = ++nextSeq;
-            pending = null;
+            lock (gate) pending = null;
+            WriteOne(path, bytes);
         }
-        WriteOne(path, bytes, seq);
     }
 
     /// <summary>Blocks until the writes in flight are done; false when that takes longer than the timeout.</summary>
@@ -65,44 +63,36 @@ public sealed class SaveFileWriter
     {
         while (true)
         {
-            (string path, byte[] bytes, long seq) item;
-            TaskCompletionSource? done = null;
-            lock (gate)
+            lock (fileGate)
             {
-                if (pending == null)
+                (string path, byte[] bytes) item;
+                lock (gate)
                 {
-                    running = false;
-                    done = idle;
+                    if (pending == null)
+                    {
+                        running = false;
+                        idle.TrySetResult();
+                        return;
+                    }
+                    item = pending.Value;
+                    pending = null;
                 }
-                item = pending ?? default;
-                pending = null;
+                WriteOne(item.path, item.bytes);
             }
-            if (done != null)
-            {
-                done.TrySetResult();
-                return;
-            }
-            WriteOne(item.path, item.bytes, item.seq);
         }
     }
 
-    private void WriteOne(string path, byte[] bytes, long seq)
+    private void WriteOne(string path, byte[] bytes)
     {
-        lock (fileGate)
+        try
         {
-            // A newer record may already be on disk (a synchronous save overtook this one).
-            if (seq <= lastWrittenSeq) return;
-            try
-            {
-                write(path, bytes);
-                lastWrittenSeq = seq;
-                Log.Info("file: " + path + " write suc");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                // The record itself is never logged: it holds the player's data.
-                Log.Error("write data error, file: " + path + ": " + e.Message);
-            }
+            write(path, bytes);
+            Log.Info("file: " + path + " write suc");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // The record itself is never logged: it holds the player's data.
+            Log.Error("write data error, file: " + path + ": " + e.Message);
         }
     }
 

@@ -1,0 +1,164 @@
+using System.Text;
+using Engine;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Data;
+
+/// <summary>The data side's start-up and saves, on a headless host over the shipped data and a data folder of the test's own.</summary>
+[Collection("data statics")]
+public sealed class GameMgrTests : IDisposable
+{
+    private static readonly DateTime Now = new(2024, 5, 10, 12, 0, 0);
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "data-run-" + Guid.NewGuid().ToString("N"));
+
+    public GameMgrTests()
+    {
+        GlobalData.playMode = GameMode.PlayAlone;
+        PlayerInfo.IsCanRecover = false;
+    }
+
+    public void Dispose()
+    {
+        PlayerInfo.IsCanRecover = false;
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    private string SavePath => Path.Combine(dataDir, "fecazl", "plca.txt");
+
+    /// <summary>One run of the game: a host over the data folder, started and stepped until the profile is final.</summary>
+    private sealed class Run : IDisposable
+    {
+        public Run(string dataDir, DateTime now)
+        {
+            Log.EchoToConsole = false;
+            Host = new HeadlessHost(new HostOptions { DataPath = dataDir });
+            Game = GameMgr.Instance!;
+            Game.Clock = () => now;
+            Game.StartGame();
+            Assert.True(Host.StepUntil(() => Game.CanEnterGame, 300), "the profile never became final");
+            Flush();
+        }
+
+        public HeadlessHost Host { get; }
+
+        public GameMgr Game { get; }
+
+        public PlayerInfo Player => DataMgr.Instance!.GamePlayerInfo;
+
+        public void Flush() => Assert.True(DataMaster.Instance!.WaitForWrites(TimeSpan.FromSeconds(10)));
+
+        public void Dispose()
+        {
+            Flush();
+            Host.Prefs.Save();
+            var errors = Host.Errors;
+            Host.Dispose();
+            Assert.True(errors.Count == 0, "unexpected errors: " + string.Join("; ", errors.Select(e => e.Message)));
+        }
+    }
+
+    private byte[] Unscrambled() => DataMaster.Nuke(File.ReadAllBytes(SavePath));
+
+    [Fact]
+    public void AFirstRunSavesTheNewProfileAtOnce()
+    {
+        using var run = new Run(dataDir, Now);
+        Assert.True(File.Exists(SavePath));
+        Assert.True(run.Game.IsFirstEnterGame);
+        Assert.Equal(20, run.Player.PlayerEnergy);
+        Assert.Equal(500, run.Player.PlayerHealth);
+        Assert.Equal(0, run.Host.Prefs.GetInt(PlayerInfo.BackupPassLvMax, 99));
+        Assert.Equal(string.Empty, run.Host.Prefs.GetString(PlayerInfo.BackupPassedLevels, "x"));
+        Assert.Equal(-1, run.Host.Prefs.GetInt(PlayerInfo.BackupLastGame));
+        Assert.True(DataMgr.Instance!.GameLevelSetInfo.Count >= 100);
+        Assert.Equal("30", DataMgr.Instance.GameGlobalInfo.GetGlobalMsgByID(2));
+    }
+
+    [Fact]
+    public void TheSaveFileIsScrambledJsonWithoutAMark()
+    {
+        using (new Run(dataDir, Now))
+        {
+        }
+        var raw = File.ReadAllBytes(SavePath);
+        Assert.NotEqual((byte)'{', raw[0]);
+        var plain = Unscrambled();
+        Assert.Equal((byte)'{', plain[0]);
+        Assert.StartsWith("{\"GV\":", Encoding.UTF8.GetString(plain));
+    }
+
+    [Fact]
+    public void ASavedProfileLoadsAndSavesAgainByteForByte()
+    {
+        using (var first = new Run(dataDir, Now))
+        {
+            first.Player.PlayerHealth = 4321;
+            first.Player.PlayerHeadMsg = "5";
+            first.Player.SetPlayerLogicCountSumDict("mode_select", 2);
+            first.Game.SaveGameData();
+        }
+        var saved = File.ReadAllBytes(SavePath);
+        using (var second = new Run(dataDir, Now))
+        {
+            Assert.False(second.Game.IsFirstEnterGame);
+            Assert.Equal(4321, second.Player.PlayerHealth);
+            second.Game.SaveGameData();
+        }
+        Assert.Equal(saved, File.ReadAllBytes(SavePath));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("")]
+    [InlineData("missing")]
+    public void ABrokenOrMissingSaveRecoversTheProgressFromTheBackups(string damage)
+    {
+        using (var first = new Run(dataDir, Now))
+        {
+            first.Player.PlayerHealth = 999;
+            first.Player.PlayerPassLvMax = 10004;
+            first.Game.SaveGameData();
+        }
+        if (damage == "missing") File.Delete(SavePath);
+        else File.WriteAllBytes(SavePath, DataMaster.Nuke(Encoding.UTF8.GetBytes(damage)));
+
+        using var second = new Run(dataDir, Now);
+        Assert.Equal(999, second.Player.PlayerHealth);
+        Assert.Equal(10004, second.Player.PlayerPassLvMax);
+        Assert.True(File.Exists(SavePath));
+        Assert.NotEmpty(Unscrambled());
+    }
+
+    [Fact]
+    public void PauseResumeAndQuitEachWriteTheFile()
+    {
+        using var run = new Run(dataDir, Now);
+        var window = run.Host.VirtualWindow;
+        File.Delete(SavePath);
+        window.IsMinimized = true;
+        run.Host.Step();
+        run.Flush();
+        Assert.True(File.Exists(SavePath));
+        File.Delete(SavePath);
+        window.IsMinimized = false;
+        run.Host.Step();
+        run.Flush();
+        Assert.True(File.Exists(SavePath));
+        File.Delete(SavePath);
+        run.Host.Shutdown();
+        // The quit save is written before the shutdown returns.
+        Assert.True(File.Exists(SavePath));
+    }
+
+    [Fact]
+    public void NothingIsSavedBeforeTheProfileIsFinal()
+    {
+        Log.EchoToConsole = false;
+        using var host = new HeadlessHost(new HostOptions { DataPath = dataDir });
+        var game = GameMgr.Instance!;
+        game.SaveGameData();
+        DataMgr.Instance!.GamePlayerInfo.PlayerHealth = 5;
+        Assert.True(DataMaster.Instance!.WaitForWrites(TimeSpan.FromSeconds(5)));
+        Assert.False(File.Exists(SavePath));
+    }
+}
