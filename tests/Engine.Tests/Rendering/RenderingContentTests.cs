@@ -1,0 +1,125 @@
+using Engine.Assets;
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.Tests.Core;
+
+namespace Engine.Tests.Rendering;
+
+public class RenderingContentTests
+{
+    [Fact]
+    public void AtlasesLoadByPathWithTheirTextureAndSprites()
+    {
+        using var t = new TestHost();
+        var atlas = Resources.Load<Atlas>("UI/Atlas/Common");
+        Assert.NotNull(atlas);
+        Assert.Same(atlas, Resources.Load<Atlas>("UI/Atlas/Common"));
+        var texture = atlas!.GetTexture();
+        Assert.Same(texture, atlas.GetTexture());
+        Assert.Equal(atlas.Image.Width, texture.Width);
+        var panel = atlas.GetSprite("panel");
+        Assert.NotNull(panel);
+        Assert.Same(texture, panel!.Texture);
+        Assert.Same(panel, atlas.GetSprite("panel"));
+        Assert.Null(atlas.GetSprite("no such sprite"));
+    }
+
+    [Fact]
+    public void LookUpsMissAndMismatchWithoutCaching()
+    {
+        using var t = new TestHost();
+        Assert.Null(Resources.Load<Atlas>("UI/Atlas/Nothing"));
+        // The atlas recipe exists but is no sound and no texture.
+        Assert.Null(Resources.Load<AudioClip>("UI/Atlas/Common"));
+        Assert.Null(Resources.Load<Texture>("UI/Atlas/Common"));
+        Assert.NotNull(Resources.Load<Atlas>("UI/Atlas/Common"));
+        // Any file still reads as text.
+        Assert.Contains("\"sprites\"", Resources.Load<TextAsset>("UI/Atlas/Common")!.Text);
+    }
+
+    [Fact]
+    public void SpritesAreNamedByAtlasPathAndSpriteName()
+    {
+        using var t = new TestHost();
+        var sprite = RenderingContent.LoadSprite("UI/Atlas/Common/panel");
+        Assert.Equal("panel", sprite?.Name);
+        var warnings = new List<string>();
+        void OnLog(LogEntry e) => warnings.Add(e.Message);
+        Log.Received += OnLog;
+        try
+        {
+            Assert.Null(RenderingContent.LoadSprite("UI/Atlas/Common/nothing"));
+            Assert.Null(RenderingContent.LoadSprite("UI/Atlas/Nowhere/panel"));
+        }
+        finally
+        {
+            Log.Received -= OnLog;
+        }
+        Assert.Contains(warnings, w => w.Contains("UI/Atlas/Common/nothing") && w.Contains("no sprite"));
+        Assert.Contains(warnings, w => w.Contains("UI/Atlas/Nowhere/panel") && w.Contains("no atlas"));
+    }
+
+    [Fact]
+    public void TableTexturesLoadFromRecipes()
+    {
+        using var t = new TestHost();
+        for (int id = 0; id < 16; id++)
+        {
+            var ball = Resources.Load<Texture>($"Textures/Table/Ball_{id}");
+            Assert.NotNull(ball);
+            Assert.Equal(ball!.Width, ball.Height * 2);
+        }
+        Assert.True(Resources.Load<Texture>("Textures/Table/Cloth")!.Repeat);
+        Assert.True(Resources.Load<Texture>("Textures/Table/Wood")!.Repeat);
+        Assert.False(Resources.Load<Texture>("Textures/Table/BallShadow")!.Repeat);
+    }
+
+    [Theory]
+    [InlineData("{\"generator\": \"marble\"}", "unknown generator")]
+    [InlineData("{\"generator\": \"ball\", \"id\": \"eight\"}", "whole number")]
+    [InlineData("not json", "not valid JSON")]
+    public void BadTextureRecipesGiveAPlaceholderAndALogLine(string json, string message)
+    {
+        var lines = new List<string>();
+        void OnLog(LogEntry e) => lines.Add(e.Message);
+        Log.Received += OnLog;
+        Texture texture;
+        try
+        {
+            texture = TextureRecipe.Load(json, "Broken");
+        }
+        finally
+        {
+            Log.Received -= OnLog;
+        }
+        Assert.True(texture.Width > 0);
+        Assert.Contains(lines, l => l.Contains("Texture Broken") && l.Contains(message));
+    }
+
+    [Fact]
+    public void ContentNamesShadersSpritesTexturesAndMaterials()
+    {
+        using var t = new TestHost();
+        var o = t.Create("from content");
+        var r = o.AddComponent<SpriteRenderer>();
+        var data = System.Text.Json.Nodes.JsonNode.Parse("""
+            {
+              "sprite": "UI/Atlas/Common/panel",
+              "sortingOrder": 3,
+              "material": { "shader": "Unlit/Transparent", "color": "#ff000080", "mainTexture": "Textures/Table/Cloth",
+                            "mainTextureScale": [4, 2], "floats": { "_Alpha": 0.25 }, "keywords": ["_MASKMODE_CIRCLE"] }
+            }
+            """)!.AsObject();
+        ContentReader.Assign(r, data, null, "test");
+        Assert.Equal("panel", r.Sprite?.Name);
+        Assert.Equal(3, r.SortingOrder);
+        var m = r.SharedMaterial!;
+        Assert.Equal("Unlit/Transparent", m.Shader?.Name);
+        Assert.Equal(1f, m.Color.R, 3);
+        Assert.Equal(0.5f, m.Color.A, 2);
+        Assert.NotNull(m.MainTexture);
+        Assert.Equal(new System.Numerics.Vector2(4, 2), m.MainTextureScale);
+        Assert.Equal(0.25f, m.GetFloat("_Alpha"));
+        Assert.True(m.IsKeywordEnabled("_MASKMODE_CIRCLE"));
+    }
+}
