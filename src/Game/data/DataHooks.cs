@@ -37,9 +37,9 @@ public static class DataHooks
     /// <summary>The text of a word id in the current language.</summary>
     public static Func<int, string>? GetWord;
 
-    /// <summary>The device's system language as a platform language number.</summary>
+    /// <summary>The device's system language as a platform language number; the desktop's UI culture when unset.</summary>
     public static Func<int>? SystemLanguage;
 
-    /// <summary>The device's unique identifier.</summary>
+    /// <summary>The device's unique identifier; one kept in the preference store when unset.</summary>
     public static Func<string>? DeviceUniqueIdentifier;
 }

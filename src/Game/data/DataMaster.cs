@@ -91,7 +91,9 @@ public sealed class DataMaster : EngineSingleton<DataMaster>
     {
         if (!File.Exists(path))
         {
+            // Handed on as empty, so the profile recovers from its backups instead of waiting for ever.
             Log.Error("no file name " + path);
+            lock (mReadQueue) mReadQueue.Enqueue(new LocalStruct(readType, Array.Empty<byte>()));
             return;
         }
         Task.Run(() =>

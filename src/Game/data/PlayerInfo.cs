@@ -261,7 +261,7 @@ public sealed partial class PlayerInfo
 
     private static int RandomDigit() => Host.Current != null ? Rng.Range(0, 9) : Random.Shared.Next(0, 9);
 
-    private static string DeviceName() => "Player" + dealString(DataHooks.DeviceUniqueIdentifier?.Invoke());
+    private static string DeviceName() => "Player" + dealString(DataHooks.DeviceUniqueIdentifier?.Invoke() ?? DeviceInfo.UniqueIdentifier);
 
     // ----- new profile -----
 
@@ -313,7 +313,7 @@ public sealed partial class PlayerInfo
 
         mPlayerPassLvMax = "0";
         GV = AppConst.GameVerison;
-        GameLanguage = DataHooks.SystemLanguage?.Invoke() ?? 10;
+        GameLanguage = DataHooks.SystemLanguage?.Invoke() ?? DeviceInfo.SystemLanguage;
         PlayerHeadID = "1";
         mPlayerName = DeviceName();
 
