@@ -15,6 +15,19 @@ public sealed class DesktopHostTests
         return desktop;
     }
 
+    // Presses and releases the mouse over a button's centre.
+    private static void Click(ServicesFixture f, Engine.UI.UIButton button, bool release = true)
+    {
+        var world = button.SceneObject.GetComponent<Engine.UI.UIWidget>()!.WorldCenter;
+        var screen = Engine.UI.UICamera.WorldToScreen(System.Numerics.Vector3.Zero, world, f.Host.Window.Width, f.Host.Window.Height);
+        f.Host.Mouse.MousePosition = new System.Numerics.Vector2(screen.X, screen.Y);
+        f.Host.Mouse.SetButton(0, true);
+        f.Host.Step();
+        if (!release) return;
+        f.Host.Mouse.SetButton(0, false);
+        f.Host.Step();
+    }
+
     [Fact]
     public void The_desktop_answers_start_up_with_a_version_and_a_ready_video_in_a_later_frame()
     {
@@ -44,9 +57,14 @@ public sealed class DesktopHostTests
         Assert.Contains("No money is charged", overlay.Message);
         Assert.Equal(0f, f.Host.Time.TimeScale);
 
-        overlay.Confirm();
+        var view = (DesktopOverlayView)desktop.Overlays.View!;
+        Click(f, view.ConfirmButton!, release: false);
         Assert.Equal(coins, f.Player.PlayerHealth);
+        f.Host.Mouse.SetButton(0, false);
+        f.Host.Step();
+        Assert.False(overlay.IsOpen);
         Assert.Equal(1f, f.Host.Time.TimeScale);
+        Assert.Equal(coins, f.Player.PlayerHealth);
         f.Host.Step();
         Assert.Equal(coins + 1200, f.Player.PlayerHealth);
         Assert.Equal(0, desktop.Pump.PendingCount);
@@ -59,13 +77,14 @@ public sealed class DesktopHostTests
         GlobalPlayerListener.Init();
         var desktop = Attach(f);
         ShoppingHelper.Buy(ShoppingHelper.GoodsID_lives);
-        f.Host.Mouse.SetKey(Key.Escape, true);
         f.Host.Step();
-        f.Host.Mouse.SetKey(Key.Escape, false);
+        var view = (DesktopOverlayView)desktop.Overlays.View!;
+        Click(f, view.CloseButton!);
         Assert.False(desktop.Overlays.Overlay.IsOpen);
         Assert.Empty(f.Boxes);
         f.Host.Step();
         Assert.Single(f.Boxes);
+        Assert.False(SceneObject.Find(DesktopOverlayView.RootName)?.ActiveSelf ?? false);
         Assert.Empty(f.EnergyPopups);
     }
 
@@ -92,8 +111,8 @@ public sealed class DesktopHostTests
         overlay.Confirm();
         Assert.True(overlay.IsOpen);
         f.Run(DesktopOverlay.VideoSeconds + 0.2f);
-        overlay.Confirm();
-        Assert.Empty(reports.Skip(1));
+        Click(f, ((DesktopOverlayView)desktop.Overlays.View!).CloseButton!);
+        Assert.Single(reports);
         f.Host.Step();
         Assert.Equal(new[] { false, true }, reports);
         Assert.False(GlobalData.isIn_AdvertisementVideo);

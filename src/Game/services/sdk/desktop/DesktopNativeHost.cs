@@ -31,6 +31,7 @@ public sealed class DesktopNativeHost : INativeBridge
         this.host = host;
         Pump = new SceneObject("[NativeMessagePump]").AddComponent<NativeMessagePump>();
         Overlays = new SceneObject("[DesktopOverlay]").AddComponent<DesktopOverlayDriver>();
+        Overlays.View = new DesktopOverlayView();
         Overlays.Overlay.Closed += OnOverlayClosed;
     }
 

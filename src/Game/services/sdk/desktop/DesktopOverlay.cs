@@ -51,7 +51,7 @@ public sealed class DesktopOverlay
         SecondsLeft = MathF.Max(0f, SecondsLeft - realSeconds);
     }
 
-    /// <summary>The close button (Escape): closes an interstitial once its countdown is done, abandons an unfinished video, cancels a purchase.</summary>
+    /// <summary>The close button: closes an interstitial once its countdown is done, abandons an unfinished video, cancels a purchase.</summary>
     public void Close()
     {
         if (!IsOpen) return;
@@ -69,7 +69,7 @@ public sealed class DesktopOverlay
         }
     }
 
-    /// <summary>The confirm button (Enter): buys the product, or closes an advertisement whose countdown is done.</summary>
+    /// <summary>The confirm button (or Enter): buys the product, or closes an advertisement whose countdown is done.</summary>
     public void Confirm()
     {
         if (!IsOpen) return;

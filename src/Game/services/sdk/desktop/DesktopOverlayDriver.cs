@@ -3,8 +3,8 @@ using Engine;
 namespace Game.Services;
 
 /// <summary>
-/// Runs the desktop overlay: its countdown on real time, Enter to confirm and Escape to close, and
-/// its view. While an overlay is up the game's time stands still, as the phone's game does while an
+/// Runs the desktop overlay: its countdown on real time, Enter to confirm, and its view. Escape is
+/// left alone: it is the game's back key, and the windows below hear it. While an overlay is up the game's time stands still, as the phone's game does while an
 /// advertisement or the store is in front of it.
 /// </summary>
 public sealed class DesktopOverlayDriver : Component
@@ -14,7 +14,7 @@ public sealed class DesktopOverlayDriver : Component
 
     public DesktopOverlay Overlay { get; } = new();
 
-    /// <summary>Draws the overlay; none until the UI is there to draw it.</summary>
+    /// <summary>Draws the overlay and takes its clicks.</summary>
     public IDesktopOverlayView? View { get; set; }
 
     /// <summary>Opens an overlay and stops game time; false while one is open.</summary>
@@ -44,7 +44,6 @@ public sealed class DesktopOverlayDriver : Component
         Overlay.Tick(Host.Time.UnscaledDeltaTime);
         var input = Host.Input;
         if (input.GetKeyDown(Key.Enter)) Overlay.Confirm();
-        else if (input.GetKeyDown(Key.Escape)) Overlay.Close();
         if (Overlay.IsOpen) View?.Refresh(Overlay);
     }
 
