@@ -161,4 +161,28 @@ public sealed class GameMgrTests : IDisposable
         Assert.True(DataMaster.Instance!.WaitForWrites(TimeSpan.FromSeconds(5)));
         Assert.False(File.Exists(SavePath));
     }
+
+    [Fact]
+    public void ASecondDataLoadResetsOnlyTheProfileAndBindsTheLevelEndOnce()
+    {
+        Log.EchoToConsole = false;
+        using var host = new HeadlessHost(new HostOptions { DataPath = dataDir });
+        int binds = 0;
+        DataHooks.BindGameEnd = _ => binds++;
+        try
+        {
+            var data = DataMgr.Instance!;
+            data.InitGameData();
+            int levels = data.GameLevelSetInfo.Count;
+            data.GamePlayerInfo.PlayerHealth = 1;
+            data.InitGameData();
+            Assert.Equal(levels, data.GameLevelSetInfo.Count);
+            Assert.Equal(500, data.GamePlayerInfo.PlayerHealth);
+            Assert.Equal(1, binds);
+        }
+        finally
+        {
+            DataHooks.BindGameEnd = null;
+        }
+    }
 }

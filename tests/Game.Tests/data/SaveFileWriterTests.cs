@@ -55,7 +55,7 @@ public class SaveFileWriterTests
     }
 
     [Fact]
-    public void ASynchronousSaveWaitsForTheWriteInFlightAndStaysLast()
+    public async Task ASynchronousSaveWaitsForTheWriteInFlightAndStaysLast()
     {
         var disk = new SlowDisk();
         var writer = new SaveFileWriter(disk.Write);
@@ -66,7 +66,7 @@ public class SaveFileWriterTests
         Thread.Sleep(50);
         Assert.False(quit.IsCompleted);
         disk.Release.Set();
-        Assert.True(quit.Wait(TimeSpan.FromSeconds(10)));
+        await quit.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.True(writer.WaitIdle(TimeSpan.FromSeconds(10)));
         Assert.Equal("quit", disk.File);
         Assert.Equal("quit", disk.Writes[^1]);
