@@ -1,0 +1,33 @@
+using Engine;
+using Engine.Rendering;
+
+/// <summary>An invisible box along a cushion: every 0.3 s it pushes any ball caught in it out of its front face.</summary>
+public sealed class BallCheckers : Component
+{
+    public CueController? cueController;
+
+    protected override void OnCreate()
+    {
+        foreach (var r in SceneObject.GetComponents<Renderer>()) r.Enabled = false;
+    }
+
+    protected override void OnStart() => InvokeRepeating("Check", Check, 0, 0.3f);
+
+    protected override void OnDestroy() => CancelInvoke();
+
+    public void Check()
+    {
+        var d = cueController?.cueControllerData;
+        if (d == null) return;
+        var box = Transform;
+        float depth = box.LossyScale.Z;
+        foreach (var ball in d.ballControllers.ToArray())
+        {
+            if (ball.ballIsOut) continue;
+            var p = ball.Transform.Position;
+            if (!VectorOperator.sphereInCube(p, -d.ballRadius, box)) continue;
+            float z = VectorOperator.getLocalPosition(box, p).Z;
+            ball.Transform.Position = p + box.Forward * ((d.ballRadius - z + depth / 2) * 1.01f);
+        }
+    }
+}

@@ -1,0 +1,407 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Physics.Components;
+using Engine.Tweening;
+using Game;
+
+/// <summary>
+/// One ball on the table. Resting, it has no body; the stroke and the first contact give it one.
+/// The cue ball's first contact is not left to the physics: it is forced in the physics step in
+/// which it happens, with the velocities the aim line showed, scaled by the speed lost on the way.
+/// </summary>
+public sealed class BallController : Component, ICollisionListener
+{
+    public const string EndTag = "End";
+    public const float FastDropSpeed = 30;
+
+    public bool isMain;
+    public bool isBlack;
+    public int ballType = 1;
+    public int id;
+    public int uniqueID;
+    public Transform? ballReflaction;
+    public Transform? ballShadow;
+    public CueController? cueController;
+    public bool ballIsSelected;
+    public bool ballIsOut;
+    public bool inMove;
+    public float step;
+    public float speed;
+    public float velocityNormalized;
+    public HolleController? holleController;
+    public float holeSplineLungth;
+    public Vector3 ballVeolociyInHole;
+    public Vector3 checkVelocity;
+    public Vector3 checkAngularVelocity;
+    public BallController? inBall;
+    public bool firstHitIsChecked;
+    public bool hasFirstHit;
+    public bool inForceMove;
+    public BodyInitializer? bodyInitializer;
+    public bool animate;
+    public bool isAnimate;
+    public SphereCollider? sCollider;
+    public float sColliderRadius;
+
+    /// <summary>Shortens the drop into a pocket.</summary>
+    public float InHodeSpeed;
+
+    public SceneObject? curDoublEff;
+    public SceneObject? curTargetEff;
+
+    /// <summary>The ball's drawn sphere; it rolls with the ball's travel.</summary>
+    public Transform? ballMesh;
+
+    private Vector3 lastVisualPosition;
+    private bool hasVisualPosition;
+
+    private CueControllerData? Data => cueController?.cueControllerData;
+
+    /// <summary>The rigid body the ball holds now, or null.</summary>
+    public Rigidbody? body => bodyInitializer != null && Alive(bodyInitializer.body) ? bodyInitializer.body : null;
+
+    protected override void OnCreate()
+    {
+        sCollider ??= GetComponent<SphereCollider>();
+    }
+
+    /// <summary>True without a body, or when both the speed and the surface speed of the spin are below 0.1.</summary>
+    public bool IsSleeping()
+    {
+        var b = body;
+        if (b == null) return true;
+        float r = Data?.ballRadius ?? 0.35f;
+        return b.Speed < 0.1f && b.AngularVelocity.Length() * r < 0.1f;
+    }
+
+    public void FixedColliderRadius() => SceneObject.Layer = Layers.NameToLayer(TableLayers.FixedMainBall);
+
+    public void ResetColliderRadius() => SceneObject.Layer = Layers.NameToLayer(TableLayers.MainBall);
+
+    public void OnSetHoleSpline(float length, int holleId) => holleController = cueController?.GetHoleById(holleId);
+
+    /// <summary>Strikes the cue ball with the prepared shot.</summary>
+    public void ShotBall()
+    {
+        var c = cueController;
+        var d = Data;
+        if (c == null || d == null) return;
+        c.ActiveMainBall_AndTargetBall();
+        c.OnPlayCueSound(d.ballMaxVelocity > 0 ? d.ballShotVelocity.Length() / d.ballMaxVelocity : 0);
+        var b = body;
+        if (b != null)
+        {
+            if (!b.IsKinematic)
+            {
+                b.Velocity = ClampLength(d.ballShotVelocity, d.ballMaxVelocity);
+                b.AngularVelocity = ClampLength(d.ballShotAngularVelocity, b.MaxAngularVelocity);
+            }
+            checkVelocity = b.Velocity;
+            checkAngularVelocity = d.ballShotAngularVelocity;
+            b.AddTorqueImpulse(d.ballShotAngularVelocity * b.Mass);
+        }
+        firstHitIsChecked = false;
+        d.cueBallPivotLocalPosition = Vector3.Zero;
+        d.cueRotationLocalPosition = Vector3.Zero;
+        c.fixedShotBall();
+        foreach (var ball in d.ballControllers) ball.animate = false;
+        d.SetCueAction();
+    }
+
+    /// <summary>The first-contact test of the cue ball, every physics step while balls move.</summary>
+    public void _CheckHitTargetBall()
+    {
+        var d = Data;
+        if (d == null || body == null || d.allIsSleeping || d.currentHitBallController == null || !isMain || d.inRoundFirstTouch) return;
+        CheckHitTargetBall();
+    }
+
+    /// <summary>Forces the contact with the predicted ball when it happens now or within this step.</summary>
+    public void CheckHitTargetBall()
+    {
+        var d = Data;
+        var c = cueController;
+        var target = d?.currentHitBallController;
+        var b = body;
+        if (d == null || c == null || target == null || b == null) return;
+        var O = target.Transform.Position;
+        float dist = Vector3.Distance(Transform.Position, O);
+        float s = b.Speed;
+        float t = Host.Time.FixedDeltaTime;
+        if (!(dist <= d.hitDistance || dist - s * t <= d.hitDistance)) return;
+
+        foreach (var other in d.ballControllers)
+        {
+            if (other != this && other.body == null) other.bodyInitializer?.Activate(other.Transform.Position);
+        }
+        d.inRoundFirstTouch = true;
+        d.ballHitVelocity = b.Velocity;
+        PlaceAtContact(b, O, d.hitDistance, s * t);
+        SetHitVelocity(target);
+        OnPlayBallAudio(Math.Clamp(d.ballMaxVelocity > 0 ? d.ballHitVelocity.Length() / d.ballMaxVelocity : 0, 0, 1), TableLayers.Ball);
+        c.OnBallHitEnter(this, target, TableLayers.Ball);
+        d.firstHitBall = target;
+    }
+
+    /// <summary>
+    /// Moves the cue ball along its line to where it touches the target, so that it leaves from the
+    /// ghost ball the player saw rather than from up to one step short of it.
+    /// </summary>
+    private void PlaceAtContact(Rigidbody b, Vector3 target, float contactDistance, float reach)
+    {
+        var p = Transform.Position;
+        var u = MathUtil.Normalized(VectorOperator.getProjectXZ(b.Velocity, false));
+        if (u == Vector3.Zero) return;
+        var m = p - target;
+        m.Y = 0;
+        float along = Vector3.Dot(m, u);
+        float disc = along * along - (m.LengthSquared() - contactDistance * contactDistance);
+        if (disc < 0) return;
+        float sAt = -along - MathF.Sqrt(disc);
+        if (!float.IsFinite(sAt) || MathF.Abs(sAt) > reach + contactDistance) return;
+        b.Position = p + u * sAt;
+    }
+
+    private void SetHitVelocity(BallController target)
+    {
+        CheckMainBallHitSpeed();
+        CheckTargetBallHitSpeed(target);
+    }
+
+    /// <summary>The cue ball's velocity after its first contact: the predicted one plus its spin, at the speed it still has.</summary>
+    public void CheckMainBallHitSpeed()
+    {
+        var d = Data;
+        var c = cueController;
+        var b = body;
+        if (d == null || c == null || b == null) return;
+        ResetColliderRadius();
+        float current = b.Speed;
+        float shot = d.ballShotVelocity.Length();
+        if (!(shot > 0) || !float.IsFinite(current)) return;
+        float k = current / shot;
+        var v = (d.secondVelocity + c.SpinVelocity(checkAngularVelocity)) * k;
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Z)) return;
+        b.Velocity = ClampLength(v, current);
+    }
+
+    public void CheckTargetBallHitSpeed(BallController target)
+    {
+        var d = Data;
+        if (d == null) return;
+        float shot = d.ballShotVelocity.Length();
+        var tb = target.body;
+        if (tb != null && shot > 0)
+        {
+            var v = d.hitBallVelocity * (d.ballHitVelocity.Length() / shot);
+            if (float.IsFinite(v.X) && float.IsFinite(v.Z)) tb.Velocity = v;
+        }
+        d.currentHitBallController = null;
+    }
+
+    /// <summary>The ball's own physics-step work: a slow ball is eased to rest.</summary>
+    public void FixedStep()
+    {
+        var d = Data;
+        var b = body;
+        if (d == null || b == null || ballIsOut || !inMove) return;
+        velocityNormalized = d.ballMaxVelocity > 0 ? b.Speed / d.ballMaxVelocity : 0;
+        if (velocityNormalized < d.ballSlowStopSpeedRatio)
+        {
+            float t = Host.Time.FixedDeltaTime * 3.5f;
+            b.Velocity = Vector3.Lerp(b.Velocity, Vector3.Zero, t);
+            b.AngularVelocity = Vector3.Lerp(b.AngularVelocity, Vector3.Zero, t);
+        }
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        var d = Data;
+        var c = cueController;
+        if (d == null || c == null) return;
+        string layer = Layers.LayerToName(collision.SceneObject.Layer);
+        if (layer != TableLayers.Wall && layer != TableLayers.Ball) return;
+        var other = collision.Collider.GetComponent<BallController>();
+        c.OnBallHitEnter(this, other, layer);
+        OnPlayBallAudio(Math.Clamp(d.ballMaxVelocity > 0 ? collision.RelativeVelocity.Length() / d.ballMaxVelocity : 0, 0, 1), layer);
+        var b = body;
+        if (isMain && layer == TableLayers.Wall && b != null && !b.IsKinematic && !ballIsOut && !d.inRoundFirstTouch && !d.inRoundFirstTouchWall)
+        {
+            d.inRoundFirstTouchWall = true;
+            CheckMainBallHitSpeed();
+            if (d.isHavReboundTarget)
+            {
+                d.secondVelocity = d.rebound_secondVelocity;
+                d.hitBallVelocity = d.rebound_hitBallVelocity;
+                d.currentHitBallController = d.rebound_HitBallController;
+                d.isHavReboundTarget = false;
+            }
+            else
+            {
+                c.ActiveOther(new[] { id });
+            }
+        }
+    }
+
+    /// <summary>Leaves the live list as the drop starts (the cue ball stays in it).</summary>
+    public void OnCheckHolle()
+    {
+        if (ballShadow != null) ballShadow.SceneObject.SetActive(false);
+        if (!isMain) Data?.ballControllers.Remove(this);
+    }
+
+    private float DropDuration()
+    {
+        float max = Data?.ballMaxVelocity ?? 85;
+        return 1 - Math.Clamp(max > 0 ? InHodeSpeed / max : 0, 0, 1);
+    }
+
+    /// <summary>The drop along the pocket's path.</summary>
+    public void AnimationInHole()
+    {
+        var path = holleController?.Pos;
+        if (path == null || path.Count == 0)
+        {
+            HandOff();
+            return;
+        }
+        Tween.Kill(Transform);
+        Transform.PathTo(path, DropDuration(), Engine.Tweening.PathType.Linear)
+            .SetEase(Ease.OutCubic)
+            .OnComplete(HandOff);
+    }
+
+    /// <summary>The fast drop: to the path's first point at once, then, on "DaiKou", the normal drop 0.2 s later.</summary>
+    public void AnimationInHole3()
+    {
+        var path = holleController?.Pos;
+        if (path == null || path.Count == 0)
+        {
+            HandOff();
+            return;
+        }
+        Tween.Kill(Transform);
+        Transform.PathTo(new[] { path[0] }, DropDuration() / 100, Engine.Tweening.PathType.Linear)
+            .SetEase(Ease.OutCubic)
+            .OnComplete(() =>
+            {
+                SceneObject.Layer = Layers.NameToLayer(TableLayers.DaiKou);
+                Host.Scheduler.Start(this, EndTag, DropLater());
+            });
+    }
+
+    private IEnumerator DropLater()
+    {
+        yield return Wait.Seconds(0.2f);
+        if (ballIsOut) AnimationInHole();
+    }
+
+    /// <summary>At the end of the drop a still-potted ball loses its body and its object goes inactive.</summary>
+    private void HandOff()
+    {
+        if (!ballIsOut) return;
+        bodyInitializer?.DeActivate();
+        SceneObject.SetActive(false);
+        if (!isMain) Enabled = false;
+    }
+
+    /// <summary>Brings a potted ball back into play where the caller placed it.</summary>
+    public void AwakeBall()
+    {
+        if (body != null) bodyInitializer!.DeActivate();
+        Tween.Kill(Transform);
+        Host.Scheduler.Kill(this, EndTag);
+        if (ballShadow != null) ballShadow.SceneObject.SetActive(true);
+        Enabled = true;
+        ballIsOut = false;
+        isAnimate = false;
+        SceneObject.SetActive(true);
+        var list = Data?.ballControllers;
+        if (list != null && !list.Contains(this)) list.Add(this);
+        UpdateShadow();
+        SceneObject.Layer = Layers.NameToLayer(id == 0 ? TableLayers.MainBall : TableLayers.Ball);
+        hasVisualPosition = false;
+    }
+
+    /// <summary>The shadow lies under the ball, one radius down.</summary>
+    public void UpdateShadow()
+    {
+        if (ballShadow == null) return;
+        float r = Data?.ballRadius ?? 0.35f;
+        ballShadow.LocalPosition = Transform.LocalPosition - new Vector3(0, r, 0);
+    }
+
+    /// <summary>The contact sound: only ball contacts of a ball on the table sound, louder for harder contacts.</summary>
+    public void OnPlayBallAudio(float audioVolume, string targetName)
+    {
+        if (targetName != TableLayers.Ball || ballIsOut) return;
+        var d = Data;
+        if (d == null) return;
+        int i = Math.Clamp((int)(audioVolume * 6), 1, 6) - 1;
+        TableServices.Sound(d.ballClips[i], 1);
+    }
+
+    public void PlayTargetEff(string path, Vector3 position)
+    {
+        if (curTargetEff != null) return;
+        curTargetEff = PoolHelper.Pop(path);
+        if (curTargetEff != null) curTargetEff.Transform.Position = position;
+    }
+
+    public void ClearTargetEff()
+    {
+        if (curTargetEff == null) return;
+        if (Alive(curTargetEff)) PoolHelper.Push(curTargetEff);
+        curTargetEff = null;
+    }
+
+    public void PlayEff(string path, Vector3 position)
+    {
+        if (curDoublEff != null) return;
+        curDoublEff = PoolHelper.Pop(path);
+        if (curDoublEff != null) curDoublEff.Transform.Position = position;
+    }
+
+    public void ClearEff()
+    {
+        if (curDoublEff == null) return;
+        if (Alive(curDoublEff)) PoolHelper.Push(curDoublEff);
+        curDoublEff = null;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (ballIsOut) return;
+        UpdateShadow();
+        if (curDoublEff != null && Alive(curDoublEff)) curDoublEff.Transform.Position = Transform.Position;
+    }
+
+    // The ball turns as it travels (rolling without slipping), whatever spin the physics keeps.
+    protected override void OnLateUpdate()
+    {
+        if (ballMesh == null) return;
+        var p = Transform.Position;
+        if (!hasVisualPosition)
+        {
+            lastVisualPosition = p;
+            hasVisualPosition = true;
+            return;
+        }
+        var delta = p - lastVisualPosition;
+        lastVisualPosition = p;
+        delta.Y = 0;
+        float distance = delta.Length();
+        float r = Data?.ballRadius ?? 0.35f;
+        if (distance < 1e-5f || distance > 4 * r * 10 || r <= 0) return;
+        var axis = Vector3.Cross(MathUtil.Up, delta / distance);
+        var roll = Quaternion.CreateFromAxisAngle(axis, distance / r);
+        ballMesh.Rotation = Quaternion.Normalize(roll * ballMesh.Rotation);
+    }
+
+    private static Vector3 ClampLength(Vector3 v, float max)
+    {
+        float len = v.Length();
+        return len > max && len > 0 ? v * (max / len) : v;
+    }
+}

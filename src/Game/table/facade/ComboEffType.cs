@@ -1,0 +1,7 @@
+namespace Game.UI;
+
+public enum ComboEffType
+{
+    Combo = 0,
+    SequenceCombo = 1,
+}
