@@ -20,7 +20,7 @@ public sealed class MarkupState
     /// <summary>Inside [c]...[/c]: colour symbols are read but change nothing.</summary>
     public bool IgnoreColor { get; set; }
 
-    /// <summary>The colour the symbols ask for (white when none is open).</summary>
+    /// <summary>The colour the symbols ask for (the base colour when none is open).</summary>
     public Color Color => colors[^1];
 
     public int ColorDepth => colors.Count - 1;
@@ -45,9 +45,11 @@ public sealed class MarkupState
         colors.AddRange(other.colors);
     }
 
-    public void Reset()
+    /// <summary>Back to no styles and the base colour (white unless given).</summary>
+    public void Reset(Color? baseColor = null)
     {
         Bold = Italic = Underline = Strike = Subscript = Superscript = IgnoreColor = false;
-        colors.RemoveRange(1, colors.Count - 1);
+        colors.Clear();
+        colors.Add(baseColor ?? Color.White);
     }
 }

@@ -58,6 +58,7 @@ public static class TextLayout
 
     public static UITextAlignment Alignment { get => S.Alignment; set => S.Alignment = value; }
 
+    /// <summary>The text colour where no colour symbol is open; symbols replace it.</summary>
     public static Color Tint { get => S.Tint; set => S.Tint = value; }
 
     public static bool Gradient { get => S.Gradient; set => S.Gradient = value; }
@@ -148,7 +149,13 @@ public static class TextLayout
             }
             if (x > 0f && x + w > s.RegionWidth + 0.01f)
             {
-                if (lines == limit) { fits = false; break; }
+                if (lines == limit)
+                {
+                    // Out of lines: drop the word that started on this line and the space before it.
+                    if (!space && spaceAt >= 0 && !IsEastern(cp)) sb.Length = spaceAt;
+                    fits = false;
+                    break;
+                }
                 lines++;
                 if (space)
                 {
@@ -231,7 +238,7 @@ public static class TextLayout
         float spacing = FinalSpacingX;
         float lineHeight = FinalLineHeight;
         var markup = s.Markup;
-        markup.Reset();
+        markup.Reset(s.Tint);
         var lineState = s.LineMarkup;
         int line = 0;
         for (int i = 0; i < text.Length || line == 0;)
@@ -258,7 +265,7 @@ public static class TextLayout
                 float glyphSize = GlyphSize(s, markup);
                 float ascent = s.Font.GetAscent(s.FinalSize) * s.FontScale;
                 float baseline = top - ascent + BaselineShift(s, markup);
-                var color = s.Tint * markup.Color;
+                var color = markup.Color;
                 var topColor = s.Gradient ? color * s.GradientTop : color;
                 var bottomColor = s.Gradient ? color * s.GradientBottom : color;
                 var style = StyleOf(s, markup);

@@ -227,7 +227,7 @@ public class UILabel : UIWidget
         TextLayout.MaxLines = maxLineCount;
         TextLayout.EncodeMarkup = supportEncoding;
         TextLayout.Alignment = ResolvedAlignment;
-        TextLayout.Tint = Color.White;
+        TextLayout.Tint = Color with { A = 1f };
         TextLayout.Gradient = applyGradient;
         TextLayout.GradientTop = gradientTop;
         TextLayout.GradientBottom = gradientBottom;
@@ -285,7 +285,8 @@ public class UILabel : UIWidget
             UIPivot.BottomLeft or UIPivot.Bottom or UIPivot.BottomRight => y0 + blockHeight,
             _ => MathF.Round((y0 + y1 + blockHeight) * 0.5f),
         };
-        var tint = FinalColor;
+        // Glyphs carry the label's colour (or their markup's); the alpha of the tree comes on top.
+        var tint = new Color(1f, 1f, 1f, FinalAlpha);
         if (effect != UILabelEffect.None)
         {
             var ec = effectColor with { A = effectColor.A * tint.A };

@@ -19,7 +19,7 @@ internal sealed class UIRenderer
 
     private readonly UISystem system;
     private readonly UIGeometry geometry = new();
-    private readonly Dictionary<UIPanel, Rectangle?> clips = new();
+    private readonly Dictionary<UIPanel, ScreenRect?> clips = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UIWidget, Material> renderMaterials = new();
 
     public UIRenderer(UISystem system) => this.system = system;
@@ -32,11 +32,18 @@ internal sealed class UIRenderer
         if (order.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
+        // Earlier passes may leave other matrices behind: draw in window pixels, y down.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         clips.Clear();
-        Rectangle? scissor = null;
+        ScreenRect? scissor = null;
         bool shaderOn = false;
         try
         {
@@ -44,8 +51,8 @@ internal sealed class UIRenderer
             {
                 if (!w.IsAlive || !w.IsActiveAndEnabled) continue;
                 if (w.FinalAlpha <= 0.001f) continue;
-                var clip = ClipOf(w.CachedPanel, height);
-                if (clip is { } cr && (cr.Width <= 0 || cr.Height <= 0)) continue;
+                var clip = system.ScissorOf(w.CachedPanel, clips);
+                if (clip is { IsEmpty: true }) continue;
 
                 geometry.Clear();
                 float pixelsPerUnit = height * 0.5f * MathF.Abs(w.Transform.LossyScale.Y);
@@ -60,7 +67,7 @@ internal sealed class UIRenderer
                     host.Guard(() => w.OnRender?.Invoke(m), w);
                 }
 
-                if (!SameClip(clip, scissor))
+                if (clip != scissor)
                 {
                     Rlgl.DrawRenderBatchActive();
                     if (scissor.HasValue) Raylib.EndScissorMode();
@@ -128,38 +135,4 @@ internal sealed class UIRenderer
         Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
         Rlgl.Vertex2f(s.X, height - s.Y);
     }
-
-    /// <summary>The scissor rectangle (top-left window pixels) of a panel and the clipping panels above it; null when nothing clips.</summary>
-    private Rectangle? ClipOf(UIPanel? panel, int height)
-    {
-        if (panel == null) return null;
-        if (clips.TryGetValue(panel, out var cached)) return cached;
-        var parent = ClipOf(panel.ParentPanel, height);
-        Rectangle? result = parent;
-        if (panel.HasClipping)
-        {
-            var corners = panel.WorldCorners;
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            foreach (var c in corners)
-            {
-                var s = system.WorldToScreen(c);
-                x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
-                y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
-            }
-            var own = new Rectangle(MathF.Round(x0), MathF.Round(height - y1), MathF.Round(x1 - x0), MathF.Round(y1 - y0));
-            result = parent is { } p ? Intersect(p, own) : own;
-        }
-        clips[panel] = result;
-        return result;
-    }
-
-    private static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-    }
-
-    private static bool SameClip(Rectangle? a, Rectangle? b) =>
-        a.HasValue == b.HasValue && (!a.HasValue || (a.Value.X == b!.Value.X && a.Value.Y == b.Value.Y && a.Value.Width == b.Value.Width && a.Value.Height == b.Value.Height));
 }

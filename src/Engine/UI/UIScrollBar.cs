@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// A progress bar whose foreground is a thumb <see cref="BarSize"/> of the background long,
-/// placed along it by the value; dragging the bar's hit area moves the value.
+/// placed along it by the value (0 at the start of its direction: a top-to-bottom bar starts at
+/// the top); dragging the bar's hit area moves the value.
 /// </summary>
 public sealed class UIScrollBar : UIProgressBar, IPointerHandler
 {
@@ -32,8 +33,13 @@ public sealed class UIScrollBar : UIProgressBar, IPointerHandler
         float pixelsPerUnit = Host.Window.Height * 0.5f * (Horizontal ? MathF.Abs(scale.X) : MathF.Abs(scale.Y));
         float track = (Horizontal ? bg.Width : bg.Height) * (1f - barSize) * pixelsPerUnit;
         if (track <= 0f) return;
-        float along = Horizontal ? delta.X : -delta.Y;
-        if (Inverted) along = -along;
+        float along = FillDirection switch
+        {
+            UIProgressFill.LeftToRight => delta.X,
+            UIProgressFill.RightToLeft => -delta.X,
+            UIProgressFill.TopToBottom => -delta.Y,
+            _ => delta.Y,
+        };
         Value += along / track;
     }
 
@@ -43,7 +49,8 @@ public sealed class UIScrollBar : UIProgressBar, IPointerHandler
         var bg = Background;
         if (fg == null || bg == null || !fg.IsAlive || !bg.IsAlive) return;
         var (x0, y0, x1, y1) = bg.LocalRect;
-        float v = Inverted ? 1f - Value : Value;
+        // Value 0 is the start of the direction: left, right, bottom or top.
+        float v = FillDirection is UIProgressFill.LeftToRight or UIProgressFill.TopToBottom ? Value : 1f - Value;
         float l0, l1, b0, b1;
         if (Horizontal)
         {
@@ -52,7 +59,6 @@ public sealed class UIScrollBar : UIProgressBar, IPointerHandler
         }
         else
         {
-            // Vertical bars start at the top.
             float len = (y1 - y0) * barSize, start = y1 - (y1 - y0 - len) * v;
             (l0, l1, b0, b1) = (x0, x1, start - len, start);
         }

@@ -267,7 +267,12 @@ public sealed class UIScrollView : Component, IPointerHandler
         dragStarted = false;
     }
 
-    protected override void OnLateUpdate() => Step(Host.Time.UnscaledDeltaTime);
+    protected override void OnLateUpdate()
+    {
+        Step(Host.Time.UnscaledDeltaTime);
+        // Content may have been laid out or changed size since the last frame.
+        UpdateScrollbars();
+    }
 
     /// <summary>One frame of momentum: the content glides on and slows down.</summary>
     internal void Step(float deltaTime)

@@ -44,6 +44,32 @@ internal sealed partial class UISystem
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>
+    /// The scissor rectangle of a panel: its clip region on screen, cut by every clipping panel
+    /// above it; null when nothing clips. Cached per frame by <paramref name="cache"/> when given.
+    /// </summary>
+    public ScreenRect? ScissorOf(UIPanel? panel, Dictionary<UIPanel, ScreenRect?>? cache = null)
+    {
+        if (panel == null) return null;
+        if (cache != null && cache.TryGetValue(panel, out var hit)) return hit;
+        var result = ScissorOf(panel.ParentPanel, cache);
+        if (panel.HasClipping)
+        {
+            int height = host.Window.Height;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var c in panel.WorldCorners)
+            {
+                var s = WorldToScreen(c);
+                x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
+                y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
+            }
+            var own = new ScreenRect(MathF.Round(x0), MathF.Round(height - y1), MathF.Round(x1 - x0), MathF.Round(y1 - y0));
+            result = result is { } parent ? parent.Intersect(own) : own;
+        }
+        if (cache != null) cache[panel] = result;
+        return result;
+    }
+
     /// <summary>The front-most hit area under a window point: the one whose widget draws last.</summary>
     public SceneObject? Raycast(Vector2 screen)
     {
@@ -144,7 +170,7 @@ internal sealed partial class UISystem
         {
             if (touch.DragStarted) Send(touch, pressed, h => h.OnPointerDragEnd());
             Send(touch, pressed, h => h.OnPointerPress(false));
-            if (t.Phase == TouchPhase.Ended && touch.TotalDelta.Length() <= ClickThreshold && ReferenceEquals(touch.Current, pressed))
+            if (t.Phase == TouchPhase.Ended && !touch.LeftClickRange && ReferenceEquals(touch.Current, pressed))
                 Send(touch, pressed, h => h.OnPointerClick());
         }
         SetHovered(touch.Current);
@@ -156,6 +182,8 @@ internal sealed partial class UISystem
         touch.WorldPosition = ScreenToWorld(position);
         touch.Delta = delta;
         touch.TotalDelta += delta;
+        // Wandering off and back still is no click.
+        if (touch.TotalDelta.Length() > ClickThreshold) touch.LeftClickRange = true;
     }
 
     private void SetHovered(SceneObject? obj)

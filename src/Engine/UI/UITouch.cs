@@ -31,6 +31,9 @@ public sealed class UITouch
 
     public bool DragStarted { get; internal set; }
 
+    /// <summary>True once the touch has been further than the click threshold from where it began.</summary>
+    public bool LeftClickRange { get; internal set; }
+
     /// <summary>False once the finger has lifted.</summary>
     public bool IsDown { get; internal set; }
 }
