@@ -80,7 +80,8 @@ public sealed class DesktopNativeHost : INativeBridge
                 return null;
             case "IsInterstitialADSuc":
             case "IsRewardVideoSuc":
-                return !Overlays.Overlay.IsOpen;
+                // Not while the last one's answer is still on its way, so it reaches only its own request.
+                return !Overlays.Overlay.IsOpen && Pump.PendingCount == 0;
             case "ShowInterstitialAD":
                 OpenAd(DesktopOverlayKind.Interstitial);
                 return null;
