@@ -148,8 +148,9 @@ public sealed class DesktopHostTests
         f.Player.PlayerPassLvMax = 10005;
         _ = AdvertisementListener.Instance;
         var back = f.Listen(Game.MsgEvent.MessageType.OnBackFromInterstitialAD);
+        f.Host.Step();
 
-        GameHelper.ShowInterstitialAD();
+        Assert.True(GameHelper.ShowInterstitialAD());
         f.Run(DesktopOverlay.InterstitialSeconds + 0.2f);
         desktop.Overlays.Overlay.Confirm();
 
