@@ -51,6 +51,7 @@ public sealed class Animator : Component
             Log.Warning($"Animator on '{Name}': no state '{stateName}'");
             return;
         }
+        EnterDefault();
         if (float.IsNegativeInfinity(normalizedTime))
         {
             if (state != current) Enter(state, 0f);
@@ -61,13 +62,17 @@ public sealed class Animator : Component
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer)
     {
+        EnterDefault();
         if (layer != 0 || current == null) return new AnimatorStateInfo(string.Empty, string.Empty, 0f, 0f, false);
         float length = Length(current);
         float normalized = length > 0f ? stateTime / length : 1f;
         return new AnimatorStateInfo(BaseLayer + "." + current.Name, current.Name, normalized, length, current.Clip?.Loop ?? false);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => EnterDefault();
+
+    /// <summary>Enters the default state when none is current yet (states may be added after enabling).</summary>
+    private void EnterDefault()
     {
         if (current != null || States.Count == 0) return;
         var start = DefaultState != null ? FindState(DefaultState) : States[0];
@@ -78,6 +83,7 @@ public sealed class Animator : Component
 
     internal void Advance(float seconds)
     {
+        EnterDefault();
         if (current == null) return;
         stateTime += seconds * Speed * current.Speed;
         current.Clip?.Sample(Transform, stateTime);
