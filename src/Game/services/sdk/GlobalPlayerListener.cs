@@ -110,7 +110,7 @@ public static class GlobalPlayerListener
     public static void OnVideoReady() => videoReadyFlag = true;
 
     /// <summary>Back to the state of a new run.</summary>
-    public static void ResetState()
+    internal static void ResetState()
     {
         shouldCheckContinueLevel = true;
         continueLevel = null;

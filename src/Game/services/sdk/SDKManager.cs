@@ -64,7 +64,7 @@ public sealed class SDKManager : EngineSingleton<SDKManager>
     public string CurrentDeveloperPayload => mCurDeveloperPayload;
 
     /// <summary>Puts the advertisement numbers and the start-up answer back to their built-in values.</summary>
-    public static void ResetAdvertisementNumbers()
+    internal static void ResetAdvertisementNumbers()
     {
         InterstitialADCondition = 10005;
         ReturnGameInterstitialADCondition = 120f;

@@ -42,9 +42,10 @@ public sealed class DesktopOverlayView : IDesktopOverlayView
     private UILabel? closeLabel;
     private DesktopOverlay? current;
 
-    /// <summary>The close button, for those who press it by hand (tests aim at its centre).</summary>
+    /// <summary>The close button, once the overlay was first shown.</summary>
     public UIButton? CloseButton => closeButton;
 
+    /// <summary>The confirm button, once the overlay was first shown.</summary>
     public UIButton? ConfirmButton => confirmButton;
 
     public void Refresh(DesktopOverlay overlay)
