@@ -1,18 +1,12 @@
 using System.Text.Json.Nodes;
 
 /// <summary>
-/// The data side's calls into neighbours that live in other subsystems: the table facade, the
-/// native bridge, the statistics and the word tables. Each owner wires its hook at start-up; an
-/// unwired hook behaves as the service does when it is absent (no bridge, no table, no words).
+/// The data side's calls into neighbours that live in other subsystems: the native bridge, the
+/// statistics and the word tables. Each owner wires its hook at start-up; an unwired hook behaves
+/// as the service does when it is absent (no bridge, no words).
 /// </summary>
 public static class DataHooks
 {
-    /// <summary>The table's snapshot of the current round (the table facade's SaveProgress); null without a table.</summary>
-    public static Func<LevelInfo?>? SaveProgress;
-
-    /// <summary>Binds the profile's level-end bookkeeping to the table facade's game-end event; called once a run.</summary>
-    public static Action<PlayerInfo>? BindGameEnd;
-
     /// <summary>Initialises the native bridge; false stops the start-up.</summary>
     public static Func<bool>? InitSDKManager;
 

@@ -41,8 +41,9 @@ public sealed class DataMgr : EngineSingleton<DataMgr>
 
     /// <summary>
     /// Loads the level settings, the global values (with every language's word table) and the
-    /// economy configuration into the new profile, then binds the profile's level-end bookkeeping.
-    /// The tables fill once a run; a second call resets only the profile's values.
+    /// economy configuration into the new profile, then binds the profile to the table facade's game
+    /// end and saved progress. The tables fill once a run and the profile is bound once; a second
+    /// call resets only the profile's values.
     /// </summary>
     public void InitGameData()
     {
@@ -50,7 +51,11 @@ public sealed class DataMgr : EngineSingleton<DataMgr>
         GameGlobalInfo.InitGlobalInfo(DataMaster.ReadPackedTable(GlobalValuesPath, scrambled: false));
         GamePlayerInfo.InitPlayerInfo(DataMaster.ReadPackedTable(ConfigurationPath, scrambled: true));
         if (gameEndBound) return;
+        var facade = GameResponse.Instance;
+        if (facade == null) return;
         gameEndBound = true;
-        DataHooks.BindGameEnd?.Invoke(GamePlayerInfo);
+        var player = GamePlayerInfo;
+        facade.OnGameEnd += player.onLevelComplete;
+        facade.OnGameSaveProgress += player.onGameSaveProgress;
     }
 }

@@ -32,4 +32,6 @@ public sealed class GameProfileHost : IProfileHost
     public LevelSetInfo LevelSettings => DataMgr.Instance?.GameLevelSetInfo ?? new LevelSetInfo();
 
     public void InitGameData() => DataMgr.Instance?.InitGameData();
+
+    public LevelInfo? SaveProgress() => GameResponse.Instance?.SaveProgress();
 }

@@ -28,4 +28,7 @@ public interface IProfileHost
 
     /// <summary>Loads the tables and the new-profile values again (after an empty save file).</summary>
     void InitGameData();
+
+    /// <summary>The table's snapshot of the current round, or null when there is none to save.</summary>
+    LevelInfo? SaveProgress();
 }

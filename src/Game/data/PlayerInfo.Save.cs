@@ -27,7 +27,7 @@ public sealed partial class PlayerInfo
         mPassedLevelsBackup = string.Join(",", mPlayerPassInfo.SelectMany(p => new[] { p.PassLvID, p.PassLvStar }).Select(n => n.ToString(CultureInfo.InvariantCulture)));
 
         // Saved during an unfinished arcade level, the level resumes from the start of the current round.
-        var snapshot = DataHooks.SaveProgress?.Invoke();
+        var snapshot = host.SaveProgress();
         if (GlobalData.playMode == GameMode.PlayAlone && snapshot != null && !IsCompleteLv)
         {
             mPlayerSaveLevelInfo = snapshot;

@@ -470,6 +470,9 @@ public sealed partial class PlayerInfo
 
     // ----- level end -----
 
+    /// <summary>The level-end bookkeeping of arcade play, bound to the table facade's game end.</summary>
+    public void onLevelComplete(LevelEndInfo lef) => onLevelComplete(lef.isWin, lef.Score);
+
     /// <summary>The level-end bookkeeping of arcade play: progress, the energy a win gives back, stars, then a save.</summary>
     public void onLevelComplete(bool isWin, int score)
     {
@@ -512,7 +515,7 @@ public sealed partial class PlayerInfo
     /// <summary>Asks the table for the current round's snapshot and keeps it as the level to continue.</summary>
     public LevelInfo? InquireLevelInfo()
     {
-        var snapshot = DataHooks.SaveProgress?.Invoke();
+        var snapshot = host.SaveProgress();
         if (snapshot != null)
         {
             mPlayerSaveLevelInfo = snapshot;

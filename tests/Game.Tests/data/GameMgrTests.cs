@@ -167,22 +167,24 @@ public sealed class GameMgrTests : IDisposable
     {
         Log.EchoToConsole = false;
         using var host = new HeadlessHost(new HostOptions { DataPath = dataDir });
-        int binds = 0;
-        DataHooks.BindGameEnd = _ => binds++;
-        try
-        {
-            var data = DataMgr.Instance!;
-            data.InitGameData();
-            int levels = data.GameLevelSetInfo.Count;
-            data.GamePlayerInfo.PlayerHealth = 1;
-            data.InitGameData();
-            Assert.Equal(levels, data.GameLevelSetInfo.Count);
-            Assert.Equal(500, data.GamePlayerInfo.PlayerHealth);
-            Assert.Equal(1, binds);
-        }
-        finally
-        {
-            DataHooks.BindGameEnd = null;
-        }
+        var data = DataMgr.Instance!;
+        var gameEnd = GameResponse.Instance!.OnGameEnd;
+        int before = gameEnd.Count;
+        data.InitGameData();
+        int levels = data.GameLevelSetInfo.Count;
+        data.GamePlayerInfo.PlayerHealth = 1;
+        data.InitGameData();
+        Assert.Equal(levels, data.GameLevelSetInfo.Count);
+        Assert.Equal(500, data.GamePlayerInfo.PlayerHealth);
+        Assert.Equal(before + 1, gameEnd.Count);
+
+        // A level won afterwards is booked once: one energy back and one pass record.
+        GlobalData.playMode = GameMode.PlayAlone;
+        data.GameLevelInfo = new LevelInfo { id = 10001, balls = Array.Empty<BallInfo>() };
+        var player = data.GamePlayerInfo;
+        player.PlayerEnergy = 10;
+        gameEnd.Raise(new LevelEndInfo { isWin = true, Score = 3100 });
+        Assert.Equal(11, player.PlayerEnergy);
+        Assert.Equal(3, Assert.Single(player.PlayerPassInfos).PassLvStar);
     }
 }

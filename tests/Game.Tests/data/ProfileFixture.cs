@@ -44,6 +44,11 @@ internal sealed class ProfileFixture : IDisposable, IProfileHost
 
     public LevelSetInfo LevelSettings { get; } = new();
 
+    /// <summary>The table's snapshot of the current round; none by default.</summary>
+    public Func<LevelInfo?> Snapshot { get; set; } = () => null;
+
+    public LevelInfo? SaveProgress() => Snapshot();
+
     public void Save() => Saves++;
 
     public Timer CreateTimer() => GameMgr.CreateTimer("timer");

@@ -137,15 +137,9 @@ public class ProfileLoadTests
         AppConst.GameVerison = "test-1";
         var saved = f.Initialised();
         saved.IsCompleteLv = false;
-        DataHooks.SaveProgress = () => level.Clone();
-        try
-        {
-            saved.SerializableSavePlayerInfo();
-        }
-        finally
-        {
-            DataHooks.SaveProgress = null;
-        }
+        f.Snapshot = () => level.Clone();
+        saved.SerializableSavePlayerInfo();
+        f.Snapshot = () => null;
         return saved.ToSaveData().ToJson();
     }
 
