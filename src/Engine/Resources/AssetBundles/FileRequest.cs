@@ -16,7 +16,12 @@ public sealed class FileRequest : IAsyncOperation
 
     public string Url { get; }
 
-    public static FileRequest Get(string pathOrUrl) => new(pathOrUrl, File.ReadAllBytesAsync(ToPath(pathOrUrl)));
+    /// <summary>Starts the read on a worker thread; a missing file shows as <see cref="Error"/>, never as a throw.</summary>
+    public static FileRequest Get(string pathOrUrl)
+    {
+        var path = ToPath(pathOrUrl);
+        return new(pathOrUrl, Task.Run(() => File.ReadAllBytes(path)));
+    }
 
     public bool IsDone => task.IsCompleted;
 
