@@ -127,11 +127,13 @@ public static class FontLibrary
 
     private static IEnumerable<int> DefaultCodepoints()
     {
-        // Latin with its first two supplements, Greek, Cyrillic, general punctuation and a few signs.
+        // Latin with its first supplements (western and central European), Russian and Ukrainian
+        // Cyrillic, general punctuation and a few signs; the game adds whatever its word tables hold.
         for (int c = 32; c < 127; c++) yield return c;
-        for (int c = 0xA0; c <= 0x24F; c++) yield return c;
-        for (int c = 0x370; c <= 0x3FF; c++) yield return c;
-        for (int c = 0x400; c <= 0x4FF; c++) yield return c;
+        for (int c = 0xA0; c <= 0x17F; c++) yield return c;
+        for (int c = 0x400; c <= 0x45F; c++) yield return c;
+        yield return 0x490;
+        yield return 0x491;
         for (int c = 0x2010; c <= 0x2027; c++) yield return c;
         foreach (int c in new[] { 0x2030, 0x2039, 0x203A, 0x20AC, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2605, 0x2606, 0x2713, 0x2714, 0xFFFD })
             yield return c;

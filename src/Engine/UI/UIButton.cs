@@ -158,9 +158,10 @@ public class UIButton : Component, IPointerHandler
         float eased = t * t * (3f - 2f * t);
         var target = Target;
         var widget = target.GetComponent<UIWidget>();
-        if (widget != null) widget.Color = Color.Lerp(fromColor, toColor, eased);
-        target.Transform.LocalScale = Vector3.Lerp(fromScale, toScale, eased);
-        if (t >= 1f) animating = false;
+        bool done = t >= 1f;
+        if (widget != null) widget.Color = done ? toColor : Color.Lerp(fromColor, toColor, eased);
+        target.Transform.LocalScale = done ? toScale : Vector3.Lerp(fromScale, toScale, eased);
+        if (done) animating = false;
     }
 
     private string? SpriteFor(UIButtonState s) => s switch
