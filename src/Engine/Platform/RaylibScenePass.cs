@@ -88,6 +88,8 @@ internal sealed class RaylibScenePass
     {
         if (camera.ClearFlags == CameraClearFlags.Nothing) return;
         Rlgl.DrawRenderBatchActive();
+        // Clearing leaves depth alone while depth writes are off (the last camera ended on glass).
+        Rlgl.EnableDepthMask();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
