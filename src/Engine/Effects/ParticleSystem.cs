@@ -86,6 +86,12 @@ public sealed class ParticleSystem : Renderer
 
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.Local;
 
+    /// <summary>
+    /// Sizes and speeds follow the object's world scale (so an effect under a scaled parent, such
+    /// as the interface root, keeps its look); off, they are world units as set.
+    /// </summary>
+    public bool ScaleWithHierarchy { get; set; } = true;
+
     /// <summary>Scales how fast the system runs.</summary>
     public float SimulationSpeed { get; set; } = 1f;
 
@@ -121,10 +127,12 @@ public sealed class ParticleSystem : Renderer
             if (SimulationSpace == SimulationSpace.World) return particles.AsSpan(0, count);
             if (worldView.Length < count) worldView = new Particle[particles.Length];
             var m = Transform.LocalToWorldMatrix;
+            float scale = ScaleWithHierarchy ? HierarchyScale() : 1f;
             for (int i = 0; i < count; i++)
             {
                 worldView[i] = particles[i];
                 worldView[i].Position = Vector3.Transform(particles[i].Position, m);
+                worldView[i].Size *= scale;
             }
             return worldView.AsSpan(0, count);
         }
@@ -286,13 +294,20 @@ public sealed class ParticleSystem : Renderer
         if (count >= Math.Max(0, MaxParticles)) return;
         random ??= new Random(Seed != 0 ? Seed : InstanceId);
         var (pos, dir) = ShapeSample();
-        if (SimulationSpace == SimulationSpace.World)
-        {
-            pos = Transform.TransformPoint(pos);
-            dir = Transform.TransformDirection(dir);
-        }
         float speed = Vary(StartSpeed, SpeedVariation);
         float size = Vary(StartSize, SizeVariation);
+        if (SimulationSpace == SimulationSpace.World)
+        {
+            // Local particles are scaled on the way to the world; world ones take the scale at birth.
+            pos = Transform.TransformPoint(pos);
+            dir = Transform.TransformDirection(dir);
+            if (ScaleWithHierarchy)
+            {
+                float scale = HierarchyScale();
+                speed *= scale;
+                size *= scale;
+            }
+        }
         var p = new Particle
         {
             Position = pos,
@@ -334,6 +349,12 @@ public sealed class ParticleSystem : Renderer
             default:
                 return (Vector3.Zero, OnSphere(r));
         }
+    }
+
+    private float HierarchyScale()
+    {
+        var s = Vector3.Abs(Transform.LossyScale);
+        return (s.X + s.Y + s.Z) / 3f;
     }
 
     private static Vector3 OnSphere(Random r)

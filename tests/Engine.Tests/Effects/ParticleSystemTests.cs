@@ -152,6 +152,25 @@ public class ParticleSystemTests
         Assert.True(local.Bounds.Contains(new Vector3(5, 0, 0)));
     }
 
+    [Theory]
+    [InlineData(SimulationSpace.Local)]
+    [InlineData(SimulationSpace.World)]
+    public void AScaledParentScalesSizesAndSpeeds(SimulationSpace space)
+    {
+        using var t = new TestHost();
+        var root = t.Create("interface root");
+        root.Transform.LocalScale = new Vector3(0.01f);
+        var ps = System(t, p => { p.EmissionRate = 0; p.StartSize = 50; p.StartSpeed = 100; p.Shape = ParticleShape.Point; p.SimulationSpace = space; });
+        ps.Transform.SetParent(root.Transform, false);
+        ps.Emit(1);
+        t.Host.Step(0.0625f);
+        var p = ps.Particles[0];
+        Assert.Equal(0.5f, p.Size, 3);
+        Assert.Equal(0.0625f, p.Position.Length(), 3);
+        ps.ScaleWithHierarchy = false;
+        if (space == SimulationSpace.Local) Assert.Equal(50f, ps.Particles[0].Size, 3);
+    }
+
     [Fact]
     public void MaxParticlesCapsEmissionAndTheSeedRepeatsTheEffect()
     {
