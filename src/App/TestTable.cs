@@ -62,7 +62,7 @@ public sealed class TestTable : Component
         Part("Cushions", Primitives.Frame(hx, hz, cushionProfile, 2f, 2f), cushion, Vector3.Zero);
 
         // Wooden rails with a rounded outer edge.
-        var wood = Lit(Tex("Wood"), Color.White, glossiness: 0.55f, specular: 0.35f);
+        var wood = Lit(Tex("Wood"), new Color(0.86f, 0.62f, 0.52f), glossiness: 0.6f, specular: 0.4f);
         wood.SetFloat("_Rim", 0.08f);
         var railProfile = new Vector2[]
         {
@@ -110,10 +110,11 @@ public sealed class TestTable : Component
             }
         }
 
-        // Balls: racked with the apex on the foot spot, the cue ball on the head string.
+        // Balls: racked left of the centre and the cue ball near the head rail, so the interface
+        // showcase on the right of the scene leaves all sixteen in view.
         var shadowSprite = Tex("BallShadow") is { } st ? Sprite.Whole(st) : null;
         float r2 = BallRadius * 2f + 0.01f;
-        var apex = new Vector3(hx * 0.5f, BallRadius, 0);
+        var apex = new Vector3(-hx * 0.12f, BallRadius, 0);
         for (int row = 0; row < Rack.Length; row++)
         {
             for (int i = 0; i < Rack[row].Length; i++)
@@ -122,7 +123,7 @@ public sealed class TestTable : Component
                 Ball(Rack[row][i], pos, random, shadowSprite);
             }
         }
-        var cueBall = new Vector3(-hx * 0.5f, BallRadius, 0.9f);
+        var cueBall = new Vector3(-hx * 0.68f, BallRadius, 0.9f);
         Ball(0, cueBall, random, shadowSprite);
         Cue(cueBall, apex, shadowSprite);
     }
