@@ -122,14 +122,27 @@ public class AssetBundleTests : IDisposable
             done = read.Bytes is { Length: > 0 } && read.Error == null;
         }
         t.Create("loader").AddComponent<Runner>().StartRoutine(Load());
-        Assert.True(t.Host.StepUntil(() => done, 600));
+        Assert.True(StepUntil(t, () => done));
         Assert.NotNull(loaded);
         Assert.Equal("x", loaded!.LoadAsset<TextAsset>("a")?.Text);
 
         var missing = FileRequest.Get(Path.Combine(folder, "none.json"));
-        Assert.True(t.Host.StepUntil(() => missing.IsDone, 600));
+        Assert.True(StepUntil(t, () => missing.IsDone));
         Assert.Null(missing.Bytes);
         Assert.NotNull(missing.Error);
+    }
+
+    /// <summary>Steps frames until the condition holds, giving the worker thread real time (at most 10 s).</summary>
+    private static bool StepUntil(TestHost t, Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(10)) return false;
+            Thread.Sleep(1);
+            t.Host.Step();
+        }
+        return true;
     }
 
     private sealed class Runner : Component
