@@ -356,10 +356,21 @@ public partial class CueController
         float y = d.ballRadius * d.cueBallPivotY;
         if (MathF.Abs(x) < 0.15f) x = 0;
         if (MathF.Abs(y) < 0.15f) y = 0;
-        d.rotationDisplacement = d.ballRadius > 0 ? new Vector2(x, y) / d.ballRadius : Vector2.Zero;
+        var spin = d.ballRadius > 0 ? new Vector2(x, y) / d.ballRadius : Vector2.Zero;
         if (!d.shotingInProgress) d.checkCuePosition = new Vector3(0, 0, -d.ballRadius);
         if (d.cueRotation != null) d.cueRotation.LocalPosition = d.checkCuePosition - new Vector3(0, 0, 1) * d.cueDisplacement;
+        // The line shows the shot that a release would play now: the pull-back's power (full power
+        // until the cue is drawn) and this hit point, so it is redrawn when either changes.
+        float power = d.cueDisplacement > 0 && d.cueMaxDisplacement > 0 ? Math.Clamp(d.cueDisplacement / d.cueMaxDisplacement, 0.01f, 1f) : 1f;
+        bool changed = spin != lastSpin || power != d.cueForceValue;
+        d.rotationDisplacement = spin;
+        if (!changed || d.shotingInProgress || !d.allIsSleeping) return;
+        lastSpin = spin;
+        d.cueForceValue = power;
+        MyDrawLineAndSphere(Vector3.Zero, Vector3.Zero, false);
     }
+
+    private Vector2 lastSpin;
 
     /// <summary>Shows or hides the cue and the aim line; at rest the controller (and the pivot) moves onto the cue ball.</summary>
     public void ShowCue(bool show)

@@ -4,17 +4,26 @@ using Engine.Rendering;
 
 /// <summary>
 /// Fits the table's background sprite to the screen and sizes the orthographic table camera from
-/// the sprite's pixels per unit, so one sprite pixel is one screen pixel high. It refits when the
-/// window changes size.
+/// the sprite's pixels per unit, so the camera shows the screen height divided by twice that many
+/// world units. It refits when the window changes size.
 /// </summary>
 public sealed class BGScreenAdapter : Component
 {
+    /// <summary>The screen height that <see cref="pixelsPerUnit"/> is given for (the UI's design height).</summary>
+    public const float DesignHeight = 1080;
+
     public SpriteRenderer? render;
     public Camera? camera2D;
     public bool ModeChange;
 
+    /// <summary>
+    /// Pixels per world unit on a screen of <see cref="DesignHeight"/> pixels; they grow with the
+    /// window, so the table keeps its share of the screen. 0 takes the sprite's own, in real pixels.
+    /// </summary>
+    public float pixelsPerUnit;
+
     private int fittedWidth, fittedHeight;
-    private Vector2 baseScale;
+    private Vector2 baseScale = Vector2.One;
 
     protected override void OnCreate()
     {
@@ -28,20 +37,22 @@ public sealed class BGScreenAdapter : Component
         if (Host.Window.Width != fittedWidth || Host.Window.Height != fittedHeight) Adapter();
     }
 
-    /// <summary>Scales the sprite to the screen and sets the camera's size; nothing without both.</summary>
+    /// <summary>Scales the sprite to fill the screen and sets the camera's size; nothing without both.</summary>
     public void Adapter()
     {
         if (render?.Sprite == null || camera2D == null) return;
-        fittedWidth = Host.Window.Width;
-        fittedHeight = Host.Window.Height;
         var sprite = render.Sprite;
         float w = sprite.Width, h = sprite.Height;
-        if (w <= 0 || h <= 0) return;
+        int screenW = Host.Window.Width, screenH = Host.Window.Height;
+        if (w <= 0 || h <= 0 || screenW <= 0 || screenH <= 0 || sprite.PixelsPerUnit <= 0) return;
+        fittedWidth = screenW;
+        fittedHeight = screenH;
+        float ppu = pixelsPerUnit > 0 ? pixelsPerUnit * screenH / DesignHeight : sprite.PixelsPerUnit;
         // Measured from the authored scale, so a refit after a resize does not compound.
-        var t = render.Transform;
-        float sx = baseScale.X / w * fittedWidth;
-        float sy = baseScale.Y / h * fittedHeight;
-        t.LocalScale = new Vector3(sx, sy, 1);
+        float fit = sprite.PixelsPerUnit / ppu;
+        float sx = baseScale.X / w * screenW * fit;
+        float sy = baseScale.Y / h * screenH * fit;
+        render.Transform.LocalScale = new Vector3(sx, sy, 1);
         camera2D.OrthographicSize = h / baseScale.Y * sy / sprite.PixelsPerUnit * 0.5f;
     }
 
