@@ -67,7 +67,7 @@ internal static class TemplateBuilder
         foreach (var p in pending)
         {
             var box = p.Root;
-            ContentReader.Assign(p.Component, p.Data, path => Resolve(box, path, host), p.Origin, "type", "enabled");
+            ContentReader.Assign(p.Component, p.Data, path => Resolve(box, path, host), p.Origin, "type", "enabled", "reuse");
         }
     }
 

@@ -141,8 +141,15 @@ public abstract class Host : IDisposable
     /// <summary>Adds a system that runs after the late-frame hooks (tweens, UI layout).</summary>
     public void AddLateSystem(Action update) => lateSystems.Add(update);
 
-    /// <summary>Adds an input consumer; consumers run in the order added, right after input is read.</summary>
-    public void AddInputConsumer(Action<InputState> consume) => inputConsumers.Add(consume);
+    /// <summary>
+    /// Adds an input consumer; consumers run in the order added, right after input is read. The UI
+    /// goes <paramref name="first"/>, so it takes its touches before any world-side reader.
+    /// </summary>
+    public void AddInputConsumer(Action<InputState> consume, bool first = false)
+    {
+        if (first) inputConsumers.Insert(0, consume);
+        else inputConsumers.Add(consume);
+    }
 
     /// <summary>Adds a drawing pass; the renderer runs passes by ascending order (3D below 1000, UI above).</summary>
     public void AddRenderPass(int order, Action draw)

@@ -25,7 +25,7 @@ internal sealed partial class UISystem
     private UISystem(Host host)
     {
         this.host = host;
-        host.AddInputConsumer(ProcessInput);
+        host.AddInputConsumer(ProcessInput, first: true);
         host.AddLateSystem(LateUpdate);
         if (host.Renderer != null)
         {
