@@ -7,8 +7,10 @@ switch (which)
     case "physics":
         PhysicsBench.Run();
         return 0;
-    case "boot":
     case "table":
+        TableBench.Run();
+        return 0;
+    case "boot":
     case "frames":
         Console.WriteLine($"{which}: not yet available");
         return 0;

@@ -21,6 +21,7 @@ internal sealed class TableFixture : IDisposable
     public TableFixture(Func<LevelInfo> layout, LevelSetInfoDetail? settings = null, int seed = 1)
     {
         Log.EchoToConsole = false;
+        TableServices.GetWord = Word;
         Host = new HeadlessHost(new HostOptions { RandomSeed = seed });
         ComponentTypes.Register(GameAssembly.Assembly);
         var data = DataMgr.Instance!;
@@ -32,6 +33,9 @@ internal sealed class TableFixture : IDisposable
         Data = Controller.cueControllerData!;
         Host.Step(Frame);
     }
+
+    /// <summary>Word texts in tests: the id in braces, with a placeholder for the penalties.</summary>
+    public static string Word(int id) => id is 17 or 18 ? $"[{id}:{{0}}]" : $"[{id}]";
 
     public HeadlessHost Host { get; }
 
@@ -79,6 +83,17 @@ internal sealed class TableFixture : IDisposable
     public Vector3 Pos(int id) => Ball(id).Transform.Position;
 
     public HolleController Pocket(int id) => Controller.GetHoleById(id)!;
+
+    /// <summary>Drops a ball into a pocket as the pocket's trigger does.</summary>
+    public void Pot(int ballId, int holeId) => Pocket(holeId).OnTriggerEnter(Ball(ballId).sCollider!);
+
+    /// <summary>Ends the round as the rest wait does once the table rests.</summary>
+    public void EndRound()
+    {
+        Host.StepFrames(70, Frame);
+        foreach (var b in Data.ballControllers.ToArray()) b.bodyInitializer?.DeActivate();
+        Controller.OnRoundMoment();
+    }
 
     /// <summary>Aims along a table direction and sets power and hit point; the line is redrawn in the next frame.</summary>
     public void Aim(Vector3 dir, float power = 1, float spinX = 0, float spinY = 0)
