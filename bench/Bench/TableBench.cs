@@ -62,7 +62,9 @@ public static class TableBench
         var b = cam.WorldToScreenPoint(new Vector3(-4, 0, 1.6f));
         var last = new Vector3(a.X, a.Y, 0);
         var cur = new Vector3(b.X, b.Y, 0);
-        for (int i = 0; i < 200; i++) Drag(controller, i, last, cur);
+        // Warm up long enough for the runtime to finish compiling the hot code.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; warm.ElapsedMilliseconds < 1500; i++) Drag(controller, i, last, cur);
         const int count = 1000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();

@@ -93,10 +93,12 @@ public abstract class Collider : Component
     internal void SyncToWorld()
     {
         var t = Transform;
-        Shape.Layer = SceneObject.Layer;
+        int layer = SceneObject.Layer;
+        if (Shape.Layer != layer) Shape.Layer = layer;
         var scale = t.LossyScale;
         SyncSize(scale);
-        Shape.Center = Center * scale;
+        var center = Center * scale;
+        if (Shape.Center != center) Shape.Center = center;
         if (AttachedRigidbody is { } body && body.Body?.World != null)
         {
             body.SyncFromTransform();
