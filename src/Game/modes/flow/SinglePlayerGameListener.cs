@@ -230,7 +230,7 @@ public sealed class SinglePlayerGameListener : GameListener
         Tween.To(() => value, v =>
         {
             value = v;
-            show((int)MathF.Floor(from + (0 - from) * v));
+            show((int)MathF.Floor(from * (1f - v)));
         }, 1f, 1.2f).SetTarget(this);
     }
 
