@@ -40,8 +40,7 @@ public static class TableBoot
 
     /// <summary>
     /// The developer boot: loads the tables and the layouts, prepares level <paramref name="levelId"/>
-    /// for play, loads "GamePlay" and starts the table there. The arcade table plays every mode
-    /// until the versus controller exists.
+    /// for play, loads "GamePlay" and starts the table there for the mode.
     /// </summary>
     public static void EnterLevel(Host host, int levelId, GameMode mode, AIType ai)
     {
@@ -70,9 +69,17 @@ public static class TableBoot
         {
             if (scene.Name != SceneName) return;
             host.Scenes.Loaded -= OnLoaded;
-            var table = host.Objects.Find("Table");
-            var controller = table != null ? StartArcade(table) : null;
-            controller?.setAIType(ai);
+            // The scene's table bootstrap starts the mode's controller; a table without one gets the arcade controller.
+            var init = host.Objects.FindFirstOfType<CueInit>();
+            if (init != null)
+            {
+                init.StartGame(mode, ai);
+            }
+            else
+            {
+                var table = host.Objects.Find("Table");
+                (table != null ? StartArcade(table) : null)?.setAIType(ai);
+            }
             SceneObject.Destroy(holder);
         }
         host.Scenes.Loaded += OnLoaded;

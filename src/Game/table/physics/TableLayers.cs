@@ -30,6 +30,8 @@ public static class TableLayers
     {
         if (Interlocked.Exchange(ref defined, 1) != 0) return;
         foreach (var (layer, name) in numbers) Layers.Define(layer, name);
+        // The table's tunables hold keyframe curves ([time, value] rows).
+        ContentReader.RegisterConverter<Curve>(Curve.FromJson);
     }
 
     // Layers are project settings: they must exist before any scene or template names them.
