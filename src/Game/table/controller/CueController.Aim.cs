@@ -382,6 +382,9 @@ public partial class CueController
         var facade = Facade;
         if (facade != null && facade.OnShowLineAndSphere.IsSet) facade.OnShowLineAndSphere.Raise(show);
         if (d.allIsSleeping && d.ballController != null) Transform.Position = d.ballController.Transform.Position;
+        // The ghost ball is part of the aim line: shown and hidden with it.
+        var ghost = d.collisionSphere?.SceneObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>(true);
+        if (ghost != null) ghost.Enabled = show;
     }
 
     /// <summary>Whether drags on the table turn the cue: the cue is shown and cue input is on.</summary>
