@@ -4,8 +4,15 @@ using Game.UI;
 namespace Game.Tests.Table;
 
 /// <summary>Arcade rules on the table: points and combos, fouls and their penalties, the re-spot, the level end and stars.</summary>
-public class ScoringTests
+[Collection(TableServicesCollection.Name)]
+public sealed class ScoringTests : IDisposable
 {
+    private readonly Func<int, string>? words = TableServices.GetWord;
+
+    public ScoringTests() => TableServices.GetWord = TableFixture.Word;
+
+    public void Dispose() => TableServices.GetWord = words;
+
     private static TableFixture Table(LevelSetInfoDetail settings, params (int, float, float)[] balls) =>
         new(TableFixture.ForPlay(TableFixture.Layout(settings.LevelID, balls), settings), settings);
 

@@ -21,7 +21,6 @@ internal sealed class TableFixture : IDisposable
     public TableFixture(Func<LevelInfo> layout, LevelSetInfoDetail? settings = null, int seed = 1)
     {
         Log.EchoToConsole = false;
-        TableServices.GetWord = Word;
         Host = new HeadlessHost(new HostOptions { RandomSeed = seed });
         ComponentTypes.Register(GameAssembly.Assembly);
         var data = DataMgr.Instance!;
