@@ -17,6 +17,8 @@ public sealed class BallCheckers : Component
 
     public void Check()
     {
+        // The shot controller is added when the game starts, so the scene cannot name it.
+        if (!Alive(cueController)) cueController = Host.Objects.FindFirstOfType<CueController>();
         var d = cueController?.cueControllerData;
         if (d == null) return;
         var box = Transform;
