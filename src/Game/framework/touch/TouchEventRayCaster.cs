@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Physics;
+using Engine.Physics.Components;
 using Engine.Rendering;
 
 namespace Game;
@@ -10,20 +10,14 @@ namespace Game;
 /// from the scene camera through the touch point picks the sprite drawn in front. The three touch
 /// events are re-broadcast to any listener, also while the caster is disabled.
 /// </summary>
-public sealed class TouchEventRayCaster : EngineSingleton<TouchEventRayCaster>, IComparer<CastHit>
+public sealed class TouchEventRayCaster : EngineSingleton<TouchEventRayCaster>, IComparer<RaycastHit>
 {
     /// <summary>Layer 2 ("Ignore Raycast") is left out of picking rays.</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
     private const int MaxHits = 50;
 
-    /// <summary>
-    /// The physics world that holds the scene's colliders; the scene-physics side wires it. Without
-    /// one, rays hit nothing.
-    /// </summary>
-    public static Func<Host, PhysicsWorld?>? SceneWorld;
-
-    private readonly CastHit[] m_RayHitInfos = new CastHit[MaxHits];
+    private readonly RaycastHit[] m_RayHitInfos = new RaycastHit[MaxHits];
     private TouchDetector? m_SceneTouchDetector;
     private SceneObject? m_PressingObj;
 
@@ -53,7 +47,7 @@ public sealed class TouchEventRayCaster : EngineSingleton<TouchEventRayCaster>, 
     protected override void OnDisable() => m_PressingObj = null;
 
     /// <summary>Sprite drawn on top first: the greater sorting layer, then the greater sorting order.</summary>
-    public int Compare(CastHit x, CastHit y)
+    public int Compare(RaycastHit x, RaycastHit y)
     {
         var sx = ObjectOf(x)?.GetComponent<SpriteRenderer>();
         var sy = ObjectOf(y)?.GetComponent<SpriteRenderer>();
@@ -70,10 +64,9 @@ public sealed class TouchEventRayCaster : EngineSingleton<TouchEventRayCaster>, 
     public SceneObject? DoRaycast(Vector2 screenPos)
     {
         var camera = Alive(overrideEventCamera) ? overrideEventCamera : Camera.Main;
-        var world = SceneWorld?.Invoke(Host);
-        if (camera == null || world == null) return null;
+        if (camera == null) return null;
         var ray = camera.ScreenPointToRay(screenPos);
-        int count = world.RaycastAll(ray.Origin, ray.Direction, m_RayHitInfos, float.PositiveInfinity, DefaultRaycastLayers);
+        int count = PhysicsScene.For(Host).RaycastAll(ray.Origin, ray.Direction, m_RayHitInfos, float.PositiveInfinity, DefaultRaycastLayers);
         if (count == 0) return null;
         Array.Sort(m_RayHitInfos, 0, count, this);
         var hit = ObjectOf(m_RayHitInfos[0]);
@@ -114,10 +107,5 @@ public sealed class TouchEventRayCaster : EngineSingleton<TouchEventRayCaster>, 
         if (obj.GetComponent<ITouchEvent>() is { } target) call(target);
     }
 
-    private static SceneObject? ObjectOf(CastHit hit) => hit.Collider?.Owner switch
-    {
-        SceneObject o => Alive(o) ? o : null,
-        Component c => Alive(c) ? c.SceneObject : null,
-        _ => null,
-    };
+    private static SceneObject? ObjectOf(RaycastHit hit) => Alive(hit.Collider) ? hit.Collider!.SceneObject : null;
 }
