@@ -30,6 +30,9 @@ public sealed class LoadingScene : BaseScene
 
     public float DisplayProgress => m_DisplayProgress;
 
+    /// <summary>The engine's load of the next scene, once it is asked for.</summary>
+    public SceneOperation? AsyncOperation => m_AsyncOperation;
+
     public override SceneType GetSceneType() => SceneType._Loading;
 
     public static void SetNextScene(string? sceneName)
