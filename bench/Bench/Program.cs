@@ -11,6 +11,8 @@ switch (which)
         TableBench.Run();
         return 0;
     case "boot":
+        BootBench.Run();
+        return 0;
     case "frames":
         Console.WriteLine($"{which}: not yet available");
         return 0;
