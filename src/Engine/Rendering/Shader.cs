@@ -10,7 +10,8 @@ namespace Engine.Rendering;
 /// use. Material properties reach the program as the uniforms of the same names; a keyword reaches
 /// it as a float uniform of its name, 1 when enabled and 0 when not. Lines "//! queue 3000",
 /// "//! blend alpha|additive|multiply|off", "//! zwrite on|off" and "//! ztest on|off" set how it
-/// draws; "//! default _Alpha 1" gives a property's value for materials that do not set it.
+/// draws; "//! default _Alpha 1" gives a property's value for materials that do not set it; "//! include PATH" pastes
+/// the shared text PATH.glslinc.
 /// </summary>
 public sealed partial class Shader
 {
@@ -165,7 +166,32 @@ public sealed partial class Shader
     {
         var path = file.Path;
         var name = path.StartsWith(Folder, StringComparison.Ordinal) ? path[Folder.Length..] : path;
-        return Parse(name, file.ReadText());
+        var root = file.FullPath[..^(file.Path.Length + file.Extension.Length)];
+        return Parse(name, ExpandIncludes(file.ReadText(), name, include =>
+        {
+            var full = Path.Combine(root, include + ".glslinc");
+            return File.Exists(full) ? File.ReadAllText(full) : null;
+        }));
+    }
+
+    /// <summary>
+    /// Replaces each line "//! include PATH" with the text of the packed resource PATH.glslinc, so
+    /// shaders share one copy of a common stage.
+    /// </summary>
+    internal static string ExpandIncludes(string source, string name, Func<string, string?> read)
+    {
+        if (!source.Contains("//! include", StringComparison.Ordinal)) return source;
+        var lines = source.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (!line.StartsWith("//! include ", StringComparison.Ordinal)) continue;
+            var path = line["//! include ".Length..].Trim();
+            var text = read(path);
+            if (text == null) Log.Error($"Shader {name}: include '{path}' not found");
+            lines[i] = text ?? string.Empty;
+        }
+        return string.Join('\n', lines);
     }
 
     public override string ToString() => $"Shader {Name}";

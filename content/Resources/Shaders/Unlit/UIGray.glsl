@@ -2,21 +2,7 @@
 //! blend alpha
 //! ztest off
 //! default _GrayScale 0
-#ifdef VERTEX
-in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec4 vertexColor;
-uniform mat4 mvp;
-uniform vec4 _MainTex_ST;
-out vec2 fragTexCoord;
-out vec4 fragColor;
-void main()
-{
-    fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-    fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}
-#endif
+//! include ShaderParts/UnlitVertex
 #ifdef FRAGMENT
 in vec2 fragTexCoord;
 in vec4 fragColor;
