@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.UI;
 
 namespace Game;
 
@@ -11,11 +12,8 @@ namespace Game;
 public sealed class LocalizationAgent : Component
 {
     public int textId = -1;
-    /// <summary>
-    /// The label markup style wrapped around the final text, numbered as the text tools' styles:
-    /// 0 none, 1 b, 2 i, 3 u, 4 s, 5 sub, 6 sup.
-    /// </summary>
-    public int textStyle;
+    /// <summary>The label markup style wrapped around the final text.</summary>
+    public UITextTools.TextStyle textStyle = UITextTools.TextStyle.None;
     public string prefix = string.Empty;
     public string suffix = string.Empty;
     public object?[]? param;
@@ -74,12 +72,6 @@ public sealed class LocalizationAgent : Component
                     Log.Error($"LocalizationAgent : SetText() the word {LocalizationManager.IdText(textId)} is not a valid format for {param.Length.ToString(CultureInfo.InvariantCulture)} argument(s): {e.Message}");
             }
         }
-        return AddStyleSymbol(text, textStyle);
+        return UITextTools.AddStyleSymbol(text, textStyle) ?? string.Empty;
     }
-
-    private static readonly string[] StyleTags = { "b", "i", "u", "s", "sub", "sup" };
-
-    /// <summary>The style markup of the text tools; none and unknown styles leave the text as it is.</summary>
-    internal static string AddStyleSymbol(string text, int style) =>
-        style is >= 1 and <= 6 ? "[" + StyleTags[style - 1] + "]" + text + "[/" + StyleTags[style - 1] + "]" : text;
 }

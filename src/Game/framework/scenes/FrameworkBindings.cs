@@ -24,6 +24,7 @@ public static class FrameworkBindings
         ServiceHooks.PlaySound2D ??= (clip, volume) => SoundManager.Instance.PlaySound2D(clip, volume);
         ModeServices.LoadScene ??= LoadSceneByName;
         ModeServices.SubscribeSceneTouches ??= SubscribeSceneTouches;
+        SceneServices.Windows ??= new UIManagerSceneWindows();
 
         var host = Host.Current;
         if (host == null) return;

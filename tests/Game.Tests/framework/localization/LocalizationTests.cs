@@ -97,7 +97,7 @@ public sealed class LocalizationTests : IDisposable
     {
         var label = Label();
         var agent = label.localizationAgent;
-        agent.textStyle = 1;
+        agent.textStyle = Game.UI.UITextTools.TextStyle.b;
         agent.SetText("<", 2, ">", 3, 5);
         Assert.Equal("[b]<Score 3 of 5>[/b]", label.Text);
 
