@@ -5,8 +5,10 @@ using Game.MsgEvent;
 
 namespace Game.Tests.Framework;
 
+[Collection(SceneCollection.Name)]
 public sealed class LocalizationTests : IDisposable
 {
+    private readonly FrameworkHookSnapshot hooks = new();
     private readonly FrameworkTestHost test = new(new Dictionary<string, string>
     {
         ["UI/LocalizedLabel.template"] =
@@ -33,6 +35,7 @@ public sealed class LocalizationTests : IDisposable
     {
         MessageCenter.Instance.RemoveListener(MessageType.OnLanguageChanged, onChanged);
         logs.Dispose();
+        hooks.Dispose();
         test.Dispose();
     }
 

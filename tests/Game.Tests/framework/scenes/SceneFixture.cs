@@ -14,6 +14,7 @@ internal sealed class SceneFixture : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly Action<MessageEvent> onMessage;
+    private readonly FrameworkHookSnapshot hooks = new();
     private static readonly string[] Recorded = { MessageType.GameInitFinish, MessageType.OnLanguageChanged, MessageType.SceneLoadingProgress, MessageType.EnterUIData };
 
     public SceneFixture(bool withMap = true, int mapFrames = 3)
@@ -89,6 +90,7 @@ internal sealed class SceneFixture : IDisposable
         SceneServices.LevelMap = null;
         SceneServices.CheckShowCommentRemind = null;
         ModeServices.IsGuideHasPlayed = null;
+        hooks.Dispose();
         var errors = Host.Errors;
         Host.Dispose();
         Assert.True(errors.Count == 0, "unexpected errors: " + string.Join("; ", errors.Select(e => e.GetType().Name + ": " + e.Message)));
