@@ -26,6 +26,10 @@ public sealed class EnterSceneBootTests
         Assert.NotNull(game.Host.Objects.Find("[MainLoop]"));
         Assert.True(SoundManager.Instance.CachedClipCount > 0);
         Assert.True(game.StepUntil(() => SoundManager.Instance.IsBGMPlayingWith(SoundDefine.BGM_LevelMap), 5));
+
+        // The global data loaded every word table, and the new profile chose English.
+        Assert.Contains(10, LocalizationManager.Instance.GetAllLanguageIds());
+        Assert.Equal("OK", LocalizationManager.GetWordMsgByID(40));
     }
 
     [Fact]
@@ -80,6 +84,12 @@ public sealed class EnterSceneBootTests
         Assert.Equal("show LevelListProp", game.Windows.Calls[^1]);
         Assert.IsType<LevelMapScene>(SceneMgr.Instance.currentScene);
         Assert.Equal(1, SceneMgr.Instance.activeSceneCount);
+
+        // The managers the title's content made outlive it.
+        game.Step();
+        Assert.NotNull(SoundManager.InstanceNotAutoCreate);
+        Assert.NotNull(game.Host.Objects.Find("[MainLoop]"));
+        Assert.True(SoundManager.Instance.IsBGMPlaying());
     }
 
     [Fact]
