@@ -180,15 +180,17 @@ internal sealed class WindowFixture : IDisposable
         }
         """;
 
-    public WindowFixture()
+    public WindowFixture(Dictionary<string, string>? moreTemplates = null)
     {
         ComponentTypes.Register(typeof(WindowFixture).Assembly);
         Journal.Clear();
-        Host = new UITestHost(new Dictionary<string, string>
+        var templates = new Dictionary<string, string>
         {
             [JournalWindow.TemplatePath + ".template"] = TestTemplate,
             [JournalWindow.DeepTemplatePath + ".template"] = DeepTemplate,
-        });
+        };
+        foreach (var (path, text) in moreTemplates ?? new()) templates[path] = text;
+        Host = new UITestHost(templates);
         Manager.onWindowShow += w => Journal.Add("onWindowShow " + w.GetType().Name);
         Manager.onWindowHide += w => Journal.Add("onWindowHide " + w.GetType().Name);
         Manager.onWindowDestroy += w => Journal.Add("onWindowDestroy " + w.GetType().Name);

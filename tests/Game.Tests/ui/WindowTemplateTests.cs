@@ -1,0 +1,146 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using Engine;
+using Engine.UI;
+using Game.Tests.Framework;
+using Game.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>
+/// Every window class of the game has a template at the path its name gives, and that template
+/// holds everything the class looks up: after the window is built, each of its fields that refers
+/// to an object of the scene is filled, and each object name its click handler tells apart is a
+/// hit area of the window. New window classes are found by their template attribute.
+/// </summary>
+public class WindowTemplateTests
+{
+    /// <summary>Fields filled later than the window's build, not from its template ("Class.field").</summary>
+    private static readonly HashSet<string> FilledLater = new(StringComparer.Ordinal);
+
+    private static IEnumerable<Type> WindowTypes() =>
+        GameAssembly.Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && typeof(BaseWindow).IsAssignableFrom(t) && t.GetCustomAttribute<UIResPathAttribute>() != null)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+
+    public static TheoryData<string> WindowClasses => new(WindowTypes().Select(t => t.FullName!));
+
+    [Fact]
+    public void Every_window_class_names_a_template()
+    {
+        var missing = GameAssembly.Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && typeof(BaseWindow).IsAssignableFrom(t) && t.GetCustomAttribute<UIResPathAttribute>() == null)
+            .Select(t => t.Name);
+        Assert.Empty(missing);
+        Assert.NotEmpty(WindowTypes());
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowClasses))]
+    public void The_template_holds_every_part_its_window_looks_up(string className)
+    {
+        var type = GameAssembly.Assembly.GetType(className)!;
+        var path = UIAttributeTools.GetResourcePathFromAttribute<UIResPathAttribute>(type)!;
+        Assert.Equal(ExpectedPath(type.Name), path);
+
+        using var t = new FrameworkTestHost();
+        using var log = new LogCapture();
+        var preload = typeof(UIManager).GetMethod(nameof(UIManager.PreLoadWindow))!.MakeGenericMethod(type);
+        var window = (BaseWindow?)preload.Invoke(UIManager.Instance, null);
+        Assert.NotNull(window);
+        var root = window!.gameObject!;
+
+        Assert.Empty(log.Messages(LogKind.Error));
+        Assert.DoesNotContain(log.Messages(LogKind.Warning), m => m.Contains(".template", StringComparison.Ordinal));
+
+        var unfilled = SceneFields(type).Where(f => !IsFilled(f.GetValue(window))).Select(f => f.Name)
+            .Where(name => !FilledLater.Contains(type.Name + "." + name)).ToList();
+        Assert.True(unfilled.Count == 0, $"{type.Name} found no part for {string.Join(", ", unfilled)}");
+
+        var hitAreas = root.GetComponentsInChildren<UIBoxCollider>(includeInactive: true).Select(c => c.SceneObject.Name).ToHashSet();
+        var missingButtons = ClickNames(type).Where(n => !hitAreas.Contains(n)).ToList();
+        Assert.True(missingButtons.Count == 0, $"{type.Name} tells apart clicks on {string.Join(", ", missingButtons)}, which its template lacks");
+    }
+
+    [Fact]
+    public void The_manager_makes_the_UI_root_from_its_template_when_the_scene_has_none()
+    {
+        using var t = new FrameworkTestHost();
+        var root = UIManager.Instance.Root;
+        Assert.NotNull(root);
+        Assert.Equal(UIManager.UIRootName, root!.SceneObject.Name);
+        Assert.NotNull(root.GetComponentInChildren<UICamera>());
+        Assert.True(root.SceneObject.SurvivesSceneLoad);
+    }
+
+    /// <summary>"Panel_" and the class name without "Window", in the folder of its group.</summary>
+    private static string ExpectedPath(string className)
+    {
+        string Strip(string name) => name.EndsWith("Window", StringComparison.Ordinal) ? name[..^"Window".Length] : name;
+        string file = className switch
+        {
+            "DebugSetLevelWindow" => "_Debug/Panel_DebugTest",
+            _ when className.StartsWith("Guide2", StringComparison.Ordinal) => "Guides/Panel_" + className,
+            _ when className.StartsWith("Generic", StringComparison.Ordinal) => "_Generic/Panel_" + Strip(className["Generic".Length..]),
+            _ => "Panel_" + Strip(className),
+        };
+        return UIResourceDefine.windowPrefabFolder + file;
+    }
+
+    /// <summary>The window class's own fields (up to the window base) that refer to objects of the scene.</summary>
+    private static IEnumerable<FieldInfo> SceneFields(Type type)
+    {
+        for (var t = type; t != null && t != typeof(BaseWindow); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.GetCustomAttribute<System.Runtime.CompilerServices.CompilerGeneratedAttribute>() != null) continue;
+                if (IsSceneType(f.FieldType)) yield return f;
+            }
+        }
+    }
+
+    private static bool IsSceneType(Type t) =>
+        typeof(EngineObject).IsAssignableFrom(t) && !typeof(Engine.Rendering.Material).IsAssignableFrom(t)
+        || t.IsArray && IsSceneType(t.GetElementType()!)
+        || t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsSceneType(t.GetGenericArguments()[0]);
+
+    private static bool IsFilled(object? value) => value switch
+    {
+        EngineObject o => o.IsAlive,
+        System.Collections.IEnumerable items => items.Cast<object?>().All(IsFilled) && items.Cast<object?>().Any(),
+        _ => false,
+    };
+
+    /// <summary>The object names the window's click handler compares against: the text constants of its body.</summary>
+    private static IEnumerable<string> ClickNames(Type type)
+    {
+        var handler = type.GetMethod("OnClickCollider", BindingFlags.Instance | BindingFlags.NonPublic, new[] { typeof(SceneObject) });
+        if (handler == null || handler.DeclaringType == typeof(BaseWindow)) return Enumerable.Empty<string>();
+        return StringConstants(handler).Where(s => s.Length > 0 && !s.Any(char.IsWhiteSpace) && !s.Contains('{')).Distinct();
+    }
+
+    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (OpCode)f.GetValue(null)!).ToDictionary(o => o.Value);
+
+    private static IEnumerable<string> StringConstants(MethodInfo method)
+    {
+        var il = method.GetMethodBody()?.GetILAsByteArray() ?? Array.Empty<byte>();
+        for (int i = 0; i < il.Length;)
+        {
+            short value = il[i] == 0xFE ? (short)(0xFE00 | il[i + 1]) : il[i];
+            i += il[i] == 0xFE ? 2 : 1;
+            var op = OpCodesByValue[value];
+            if (op == OpCodes.Ldstr) yield return method.Module.ResolveString(BitConverter.ToInt32(il, i));
+            i += op.OperandType switch
+            {
+                OperandType.InlineNone => 0,
+                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+                OperandType.InlineVar => 2,
+                OperandType.InlineI8 or OperandType.InlineR => 8,
+                OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, i),
+                _ => 4,
+            };
+        }
+    }
+}
