@@ -1,0 +1,127 @@
+using Engine;
+using Game.UI.Util;
+
+namespace Game.UI;
+
+/// <summary>
+/// The arcade pause menu: it pauses the game while it is open, switches music and sound, resumes
+/// play, or hands over to the game-flow listener's leave or restart question (leaving the game
+/// paused under that question, whose answers resume it).
+/// </summary>
+[UIResPath(UIResourceDefine.windowPrefabFolder + "Panel_GameMenu")]
+public class GameMenuWindow : HudPopupWindow
+{
+    protected UIButtonTargetEnableCtrl? m_MusicSwitch;
+    protected UIButtonTargetEnableCtrl? m_SoundSwitch;
+    protected bool m_ShouldResumeGameWhenHide = true;
+    private SoundManager? m_SoundManager;
+
+    public UIButtonTargetEnableCtrl? MusicSwitch => m_MusicSwitch;
+
+    public UIButtonTargetEnableCtrl? SoundSwitch => m_SoundSwitch;
+
+    protected override void OnInitProperty(UIWindowProperty property)
+    {
+        property.windowType = UIWindowType.Top2;
+        property.bgMaskMode = UIWindowBgMaskMode.Black;
+    }
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        m_MusicSwitch = m_Bg?.Find("switch_music")?.SceneObject.GetComponent<UIButtonTargetEnableCtrl>();
+        m_SoundSwitch = m_Bg?.Find("switch_sound")?.SceneObject.GetComponent<UIButtonTargetEnableCtrl>();
+        m_SoundManager = SoundManager.Instance;
+        m_SoundManager.onBGMEnableChanged += OnBGMEnableChanged;
+        m_SoundManager.onSoundEnableChanged += OnSoundEnableChanged;
+    }
+
+    protected override void OnBeforeShow(UIWindowContextData? showData)
+    {
+        RefreshSetting();
+        if (!ShouldPauseGame()) return;
+        GameSystem.Instance?.PauseGame();
+        m_ShouldResumeGameWhenHide = true;
+    }
+
+    protected override void OnAfterHide()
+    {
+        if (m_ShouldResumeGameWhenHide) GameSystem.Instance?.ResumeGame();
+    }
+
+    protected override void OnClickCollider(SceneObject go)
+    {
+        switch (go.Name)
+        {
+            case "btn_playon":
+            case "btn_close":
+                SoundHelper.CloseWindow();
+                PlayOn();
+                break;
+            case "btn_quit":
+                m_ShouldResumeGameWhenHide = false;
+                Hide(false);
+                GameHelper.CurrentGameListener()?.AskLeaveGame(true, ShouldPauseGame());
+                SoundHelper.OpenWindow();
+                break;
+            case "btn_reset":
+                m_ShouldResumeGameWhenHide = false;
+                Hide(false);
+                GameHelper.CurrentGameListener()?.AskResetGame(true, ShouldPauseGame());
+                SoundHelper.OpenWindow();
+                break;
+            case "switch_music":
+                GlobalData.IsBGMEnable = !GlobalData.IsBGMEnable;
+                if (GlobalData.IsBGMEnable) SoundManager.Instance.EnableBGM();
+                else SoundManager.Instance.DisableBGM();
+                SoundHelper.NormalButton();
+                break;
+            case "switch_sound":
+                GlobalData.IsSoundEnable = !GlobalData.IsSoundEnable;
+                if (GlobalData.IsSoundEnable) SoundManager.Instance.EnableSound();
+                else SoundManager.Instance.DisableSound();
+                SoundHelper.NormalButton();
+                break;
+        }
+    }
+
+    /// <summary>The back key on the open menu plays on, as its button does.</summary>
+    protected override void OnAndroidBackDown()
+    {
+        if (!IsShown || IsLock) return;
+        SoundHelper.CloseWindow();
+        PlayOn();
+    }
+
+    protected override void OnDestroyWindow()
+    {
+        var sound = SoundManager.InstanceNotAutoCreate;
+        if (sound != null)
+        {
+            sound.onBGMEnableChanged -= OnBGMEnableChanged;
+            sound.onSoundEnableChanged -= OnSoundEnableChanged;
+        }
+        m_SoundManager = null;
+    }
+
+    /// <summary>Whether showing the menu pauses the game.</summary>
+    public virtual bool ShouldPauseGame() => true;
+
+    private void PlayOn() => Hide(true);
+
+    private void RefreshSetting()
+    {
+        if (m_MusicSwitch != null) m_MusicSwitch.IsTargetEnable = GlobalData.IsBGMEnable;
+        if (m_SoundSwitch != null) m_SoundSwitch.IsTargetEnable = GlobalData.IsSoundEnable;
+    }
+
+    private void OnBGMEnableChanged(bool isEnable)
+    {
+        if (m_MusicSwitch != null) m_MusicSwitch.IsTargetEnable = isEnable;
+    }
+
+    private void OnSoundEnableChanged(bool isEnable)
+    {
+        if (m_SoundSwitch != null) m_SoundSwitch.IsTargetEnable = isEnable;
+    }
+}
