@@ -274,3 +274,37 @@ public class DialogTests
         Assert.False(t.Manager.GetWindow<GenericMessageTipsWindow>(false, false)!.gameObject!.ActiveSelf);
     }
 }
+
+/// <summary>The services' hooks into the window framework; they are process-wide, so this runs with the services' tests.</summary>
+[Collection(Game.Tests.Services.ServicesCollection.Name)]
+public class UIBindingsTests
+{
+    [Fact]
+    public void The_services_message_box_gets_a_button_for_each_text_and_the_window_events_reach_them()
+    {
+        var saved = (ServiceHooks.ShowMessageBox, ServiceHooks.ShowGetCoin, ServiceHooks.ShowGetEnergy, ServiceHooks.SubscribeWindowEvents);
+        try
+        {
+            ServiceHooks.ShowMessageBox = null;
+            ServiceHooks.ShowGetCoin = null;
+            ServiceHooks.ShowGetEnergy = null;
+            ServiceHooks.SubscribeWindowEvents = null;
+            using var t = new UITestHost();
+            UIBindings.Bind();
+            var shown = new List<string>();
+            ServiceHooks.SubscribeWindowEvents!(w => shown.Add(w.GetType().Name), _ => { }, _ => { });
+
+            ServiceHooks.ShowMessageBox!(new ServiceMessageBox(null, "No video", "OK", string.Empty, null));
+            var box = t.Manager.GetWindow<GenericMessageBoxWindow>(false, false)!;
+            Assert.Equal(GenericMessageBoxWindow.Style.HasOkBtn, box.CurrentStyle);
+            Assert.Equal(new[] { nameof(GenericMessageBoxWindow) }, shown);
+
+            ServiceHooks.ShowGetEnergy!(3, false, true);
+            Assert.True(t.Manager.IsWindowShown<GetCoinWindow>());
+        }
+        finally
+        {
+            (ServiceHooks.ShowMessageBox, ServiceHooks.ShowGetCoin, ServiceHooks.ShowGetEnergy, ServiceHooks.SubscribeWindowEvents) = saved;
+        }
+    }
+}
