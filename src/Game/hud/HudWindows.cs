@@ -41,6 +41,21 @@ public static class HudWindows
         return ShowGeneric.MakeGenericMethod(type).Invoke(UIManager.Instance, new object?[] { animate, data }) as BaseWindow;
     }
 
+    /// <summary>The coin shop, without data.</summary>
+    public static void ShowCoinShop() => Show(BuyCoinWindow, null);
+
+    /// <summary>The energy shop, with its full offer or, with a style, the one asked for.</summary>
+    public static void ShowEnergyShop(int? style = null)
+    {
+        UIWindowContextData? data = null;
+        if (style is int s)
+        {
+            data = new UIWindowContextData();
+            data["style"] = s;
+        }
+        Show(BuyEnergyWindow, data);
+    }
+
     /// <summary>True when the window is of that class name.</summary>
     public static bool Is(BaseWindow? window, string windowName) => window != null && window.GetType().Name == windowName;
 }

@@ -13,9 +13,11 @@ public sealed class Quit_or_Reset_RemindWindow : HudPopupWindow
     private Transform? m_ResetBg;
     private Action? m_OnOk;
     private Action? m_OnCancel;
+    // Set by the first show that names a question; until then every click is ignored.
+    private bool m_HasBody;
 
     /// <summary>The body in use: the leave or the restart question, or null before the first valid show.</summary>
-    public Transform? CurrentBody => m_Bg;
+    public Transform? CurrentBody => m_HasBody ? m_Bg : null;
 
     protected override void OnInitProperty(UIWindowProperty property)
     {
@@ -27,6 +29,8 @@ public sealed class Quit_or_Reset_RemindWindow : HudPopupWindow
     {
         m_QuitBg = transform?.Find("Bg_Quit");
         m_ResetBg = transform?.Find("Bg_Reset");
+        // The popup tweens need a body from the start; it counts as chosen only once a show names one.
+        m_Bg = m_QuitBg;
     }
 
     protected override void OnBeforeShow(UIWindowContextData? showData)
@@ -50,6 +54,7 @@ public sealed class Quit_or_Reset_RemindWindow : HudPopupWindow
         shown?.SceneObject.SetActive(true);
         hidden?.SceneObject.SetActive(false);
         m_Bg = shown;
+        m_HasBody = shown != null;
     }
 
     protected override void OnAfterHide()
@@ -60,7 +65,7 @@ public sealed class Quit_or_Reset_RemindWindow : HudPopupWindow
 
     protected override void OnClickCollider(SceneObject go)
     {
-        if (m_Bg == null || (m_Bg != m_QuitBg && m_Bg != m_ResetBg)) return;
+        if (!m_HasBody) return;
         switch (go.Name)
         {
             case "btn_playon":

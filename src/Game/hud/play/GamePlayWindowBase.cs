@@ -194,7 +194,7 @@ public abstract class GamePlayWindowBase : BaseWindow
         int price = player?.PlayerGfu ?? 0;
         if (player == null || player.PlayerHealth < price)
         {
-            HudWindows.Show(HudWindows.BuyCoinWindow, null);
+            HudWindows.ShowCoinShop();
             return false;
         }
         var listener = GameHelper.CurrentGameListener();

@@ -102,7 +102,7 @@ public sealed class GameLoseReliveWindow : HudPopupWindow
                 SoundHelper.NormalButton();
                 break;
             case "btn_add_coin":
-                HudWindows.Show(HudWindows.BuyCoinWindow, null);
+                HudWindows.ShowCoinShop();
                 SoundHelper.OpenWindow();
                 break;
         }
@@ -176,7 +176,7 @@ public sealed class GameLoseReliveWindow : HudPopupWindow
         int price = player?.PlayerRelive ?? 0;
         if (player == null || player.PlayerHealth < price)
         {
-            HudWindows.Show(HudWindows.BuyCoinWindow, null);
+            HudWindows.ShowCoinShop();
             return;
         }
         var listener = GameHelper.CurrentGameListener();

@@ -120,9 +120,7 @@ public sealed class GameLoseTryAgainWindow : HudPopupWindow
                 GameHelper.ResetCurrentLevel();
                 break;
             case "btn_add_energy":
-                var data = new UIWindowContextData();
-                data["style"] = ModeServices.EnergyShopStyleOneItem;
-                HudWindows.Show(HudWindows.BuyEnergyWindow, data);
+                HudWindows.ShowEnergyShop(ModeServices.EnergyShopStyleOneItem);
                 SoundHelper.OpenWindow();
                 break;
         }

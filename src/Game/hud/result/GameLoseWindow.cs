@@ -61,7 +61,7 @@ public sealed class GameLoseWindow : HudPopupWindow
                 DoNext();
                 break;
             case "btn_add_energy":
-                HudWindows.Show(HudWindows.BuyEnergyWindow, null);
+                HudWindows.ShowEnergyShop();
                 SoundHelper.OpenWindow();
                 break;
         }
