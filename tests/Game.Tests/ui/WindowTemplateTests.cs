@@ -16,7 +16,10 @@ namespace Game.Tests.UI;
 public class WindowTemplateTests
 {
     /// <summary>Fields filled later than the window's build, not from its template ("Class.field").</summary>
-    private static readonly HashSet<string> FilledLater = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> FilledLater = new(StringComparer.Ordinal)
+    {
+        "Quit_or_Reset_RemindWindow.m_Bg", // the body of the prompt being shown
+    };
 
     private static IEnumerable<Type> WindowTypes() =>
         GameAssembly.Assembly.GetTypes()
@@ -112,27 +115,42 @@ public class WindowTemplateTests
         _ => false,
     };
 
-    /// <summary>The object names the window's click handler compares against: the text constants of its body.</summary>
+    /// <summary>
+    /// The object names the window's click handler tells apart: the text constants it compares a
+    /// text with (a switch on the clicked object's name compiles to such comparisons).
+    /// </summary>
     private static IEnumerable<string> ClickNames(Type type)
     {
         var handler = type.GetMethod("OnClickCollider", BindingFlags.Instance | BindingFlags.NonPublic, new[] { typeof(SceneObject) });
         if (handler == null || handler.DeclaringType == typeof(BaseWindow)) return Enumerable.Empty<string>();
-        return StringConstants(handler).Where(s => s.Length > 0 && !s.Any(char.IsWhiteSpace) && !s.Contains('{')).Distinct();
+        var code = Instructions(handler);
+        var names = new List<string>();
+        for (int i = 0; i + 1 < code.Count; i++)
+        {
+            if (code[i].op != OpCodes.Ldstr) continue;
+            var next = code[i + 1];
+            if (next.op != OpCodes.Call && next.op != OpCodes.Callvirt) continue;
+            var called = handler.Module.ResolveMethod(next.operand);
+            if (called?.DeclaringType == typeof(string) && called.Name is "op_Equality" or "op_Inequality" or "Equals")
+                names.Add(handler.Module.ResolveString(code[i].operand));
+        }
+        return names.Distinct();
     }
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (OpCode)f.GetValue(null)!).ToDictionary(o => o.Value);
 
-    private static IEnumerable<string> StringConstants(MethodInfo method)
+    /// <summary>The method's instructions with their four-byte operands (metadata tokens); other operands read as 0.</summary>
+    private static List<(OpCode op, int operand)> Instructions(MethodInfo method)
     {
         var il = method.GetMethodBody()?.GetILAsByteArray() ?? Array.Empty<byte>();
+        var result = new List<(OpCode, int)>();
         for (int i = 0; i < il.Length;)
         {
             short value = il[i] == 0xFE ? (short)(0xFE00 | il[i + 1]) : il[i];
             i += il[i] == 0xFE ? 2 : 1;
             var op = OpCodesByValue[value];
-            if (op == OpCodes.Ldstr) yield return method.Module.ResolveString(BitConverter.ToInt32(il, i));
-            i += op.OperandType switch
+            int size = op.OperandType switch
             {
                 OperandType.InlineNone => 0,
                 OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
@@ -141,6 +159,9 @@ public class WindowTemplateTests
                 OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, i),
                 _ => 4,
             };
+            result.Add((op, size == 4 ? BitConverter.ToInt32(il, i) : 0));
+            i += size;
         }
+        return result;
     }
 }
