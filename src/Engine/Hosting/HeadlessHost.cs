@@ -69,6 +69,23 @@ public class HeadlessHost : Host
         return condition();
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds or <paramref name="realTimeout"/> of
+    /// wall time has passed, resting a millisecond between frames: for work done on other threads
+    /// (file reads, saves), which a frame budget alone would outrun on a busy machine.
+    /// </summary>
+    public bool StepUntilWithin(Func<bool> condition, TimeSpan realTimeout, float seconds = 1f / 60f)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > realTimeout) return condition();
+            Step(seconds);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     private static string NewTempFolder()
     {
         var path = Path.Combine(Path.GetTempPath(), "engine-host-" + Guid.NewGuid().ToString("N"));

@@ -231,7 +231,7 @@ public class DataTableTests
         using var host = new FrameworkTestHost();
         var layouts = new DataInfoManager();
         layouts.Init();
-        Assert.True(host.Host.StepUntil(() => layouts.IsDone, 300));
+        Assert.True(host.Host.StepUntilWithin(() => layouts.IsDone, TimeSpan.FromSeconds(30)));
         Assert.True(layouts.GetLevelCount() >= 100);
     }
 

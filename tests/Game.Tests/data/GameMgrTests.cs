@@ -35,7 +35,7 @@ public sealed class GameMgrTests : IDisposable
             Game = GameMgr.Instance!;
             Game.Clock = () => now;
             Game.StartGame();
-            Assert.True(Host.StepUntil(() => Game.CanEnterGame, 300), "the profile never became final");
+            Assert.True(Host.StepUntilWithin(() => Game.CanEnterGame, TimeSpan.FromSeconds(30)), "the profile never became final");
             Flush();
         }
 
