@@ -220,6 +220,103 @@ internal static class WordTables
             (20020, "Забейте шар в эту лузу и получите двойное золото!"))),
     };
 
+    // The front-end screens' words: level details, shops, settings, the rating prompt and the
+    // captions of their templates, merged into the tables above by language number.
+
+    // The goal text gets an English plural "s" as its second argument; languages that count
+    // otherwise take it in a fully transparent colour, so the text keeps the English placeholders.
+    private const string UnusedPlural = "[00000000]{1}[-]";
+
+    private static readonly Dictionary<int, (int id, string text)[]> FrontEndWords = new()
+    {
+        [10] = new[]
+        {
+            (4, "Pot all the target balls before the time runs out!"), (5, "Pot all the target balls before you run out of cues!"),
+            (6, "Level {0}"), (7, "Time: {0}"), (8, "Goal: pot {0} ball{1}"), (19, "Watch a short video and get free coins!"),
+            (45, "Cues: {0}"), (67, "The purchase could not be completed. Please try again later."),
+            (104, "Notifications are on."), (105, "Notifications are off."),
+            (1201, "Brisk Lane Pool"), (1202, "Start"), (1203, "Play"), (1205, "Coin Shop"), (1206, "Best deal"), (1207, "Popular"),
+            (1208, "Watch"), (1209, "Free"), (1210, "Free Coins"), (1211, "Get Energy"), (1212, "Watch a video"), (1213, "Pay with coins"),
+            (1214, "Energy pack"), (1215, "Settings"), (1216, "Music"), (1217, "Sound"), (1218, "Language"), (1219, "Contact us"),
+            (1220, "Rate us"), (1222, "Enjoying the game?"), (1223, "Tap the stars to rate us!"), (1224, "Rate"), (1225, "Thank you!"),
+            (1226, "How can we make the game better? Write us an e-mail."), (1227, "Write"), (1228, "No, thanks"), (1229, "Soon"),
+        },
+        [15] = new[]
+        {
+            (4, "Versenke alle Zielkugeln, bevor die Zeit abläuft!"), (5, "Versenke alle Zielkugeln, bevor dir die Stöße ausgehen!"),
+            (6, "Level {0}"), (7, "Zeit: {0}"), (8, "Zielkugeln: {0}" + UnusedPlural), (19, "Sieh dir ein kurzes Video an und erhalte Gratis-Münzen!"),
+            (45, "Stöße: {0}"), (67, "Der Kauf konnte nicht abgeschlossen werden. Bitte versuche es später noch einmal."),
+            (104, "Benachrichtigungen sind an."), (105, "Benachrichtigungen sind aus."),
+            (1201, "Brisk Lane Pool"), (1202, "Start"), (1203, "Spielen"), (1205, "Münzshop"), (1206, "Bestes Angebot"), (1207, "Beliebt"),
+            (1208, "Ansehen"), (1209, "Gratis"), (1210, "Gratis-Münzen"), (1211, "Energie holen"), (1212, "Video ansehen"), (1213, "Mit Münzen zahlen"),
+            (1214, "Energiepaket"), (1215, "Einstellungen"), (1216, "Musik"), (1217, "Ton"), (1218, "Sprache"), (1219, "Kontakt"),
+            (1220, "Bewerten"), (1222, "Gefällt dir das Spiel?"), (1223, "Tippe auf die Sterne, um uns zu bewerten!"), (1224, "Bewerten"),
+            (1225, "Vielen Dank!"), (1226, "Wie können wir das Spiel verbessern? Schreib uns eine E-Mail."), (1227, "Schreiben"),
+            (1228, "Nein, danke"), (1229, "Bald"),
+        },
+        [14] = new[]
+        {
+            (4, "Empochez toutes les billes cibles avant la fin du temps !"), (5, "Empochez toutes les billes cibles avant d'épuiser vos coups !"),
+            (6, "Niveau {0}"), (7, "Temps : {0}"), (8, "Objectif : empocher {0} bille{1}"), (19, "Regardez une courte vidéo et gagnez des pièces gratuites !"),
+            (45, "Coups : {0}"), (67, "L'achat n'a pas pu être effectué. Veuillez réessayer plus tard."),
+            (104, "Les notifications sont activées."), (105, "Les notifications sont désactivées."),
+            (1201, "Brisk Lane Pool"), (1202, "Commencer"), (1203, "Jouer"), (1205, "Boutique"), (1206, "Meilleure offre"), (1207, "Populaire"),
+            (1208, "Regarder"), (1209, "Gratuit"), (1210, "Pièces gratuites"), (1211, "Obtenir de l'énergie"), (1212, "Regarder une vidéo"),
+            (1213, "Payer en pièces"), (1214, "Pack d'énergie"), (1215, "Paramètres"), (1216, "Musique"), (1217, "Son"), (1218, "Langue"),
+            (1219, "Nous contacter"), (1220, "Nous noter"), (1222, "Le jeu vous plaît ?"), (1223, "Touchez les étoiles pour nous noter !"),
+            (1224, "Noter"), (1225, "Merci !"), (1226, "Comment pouvons-nous améliorer le jeu ? Écrivez-nous un e-mail."), (1227, "Écrire"),
+            (1228, "Non, merci"), (1229, "Bientôt"),
+        },
+        [34] = new[]
+        {
+            (4, "¡Mete todas las bolas objetivo antes de que se acabe el tiempo!"), (5, "¡Mete todas las bolas objetivo antes de quedarte sin tiros!"),
+            (6, "Nivel {0}"), (7, "Tiempo: {0}"), (8, "Objetivo: meter {0} bola{1}"), (19, "¡Mira un vídeo corto y consigue monedas gratis!"),
+            (45, "Tiros: {0}"), (67, "No se pudo completar la compra. Inténtalo de nuevo más tarde."),
+            (104, "Las notificaciones están activadas."), (105, "Las notificaciones están desactivadas."),
+            (1201, "Brisk Lane Pool"), (1202, "Empezar"), (1203, "Jugar"), (1205, "Tienda"), (1206, "Mejor oferta"), (1207, "Popular"),
+            (1208, "Ver"), (1209, "Gratis"), (1210, "Monedas gratis"), (1211, "Conseguir energía"), (1212, "Ver un vídeo"), (1213, "Pagar con monedas"),
+            (1214, "Pack de energía"), (1215, "Ajustes"), (1216, "Música"), (1217, "Sonido"), (1218, "Idioma"), (1219, "Contacto"),
+            (1220, "Valóranos"), (1222, "¿Te gusta el juego?"), (1223, "¡Toca las estrellas para valorarnos!"), (1224, "Valorar"),
+            (1225, "¡Gracias!"), (1226, "¿Cómo podemos mejorar el juego? Escríbenos un correo."), (1227, "Escribir"), (1228, "No, gracias"),
+            (1229, "Pronto"),
+        },
+        [28] = new[]
+        {
+            (4, "Encaçape todas as bolas-alvo antes que o tempo acabe!"), (5, "Encaçape todas as bolas-alvo antes de ficar sem tacadas!"),
+            (6, "Nível {0}"), (7, "Tempo: {0}"), (8, "Objetivo: encaçapar {0} bola{1}"), (19, "Assista a um vídeo curto e ganhe moedas grátis!"),
+            (45, "Tacadas: {0}"), (67, "Não foi possível concluir a compra. Tente novamente mais tarde."),
+            (104, "As notificações estão ativadas."), (105, "As notificações estão desativadas."),
+            (1201, "Brisk Lane Pool"), (1202, "Começar"), (1203, "Jogar"), (1205, "Loja"), (1206, "Melhor oferta"), (1207, "Popular"),
+            (1208, "Assistir"), (1209, "Grátis"), (1210, "Moedas grátis"), (1211, "Obter energia"), (1212, "Assistir a um vídeo"),
+            (1213, "Pagar com moedas"), (1214, "Pacote de energia"), (1215, "Configurações"), (1216, "Música"), (1217, "Som"), (1218, "Idioma"),
+            (1219, "Fale conosco"), (1220, "Avalie-nos"), (1222, "Está gostando do jogo?"), (1223, "Toque nas estrelas para nos avaliar!"),
+            (1224, "Avaliar"), (1225, "Obrigado!"), (1226, "Como podemos melhorar o jogo? Envie-nos um e-mail."), (1227, "Escrever"),
+            (1228, "Não, obrigado"), (1229, "Em breve"),
+        },
+        [30] = new[]
+        {
+            (4, "Забейте все прицельные шары, пока не вышло время!"), (5, "Забейте все прицельные шары, пока не закончились удары!"),
+            (6, "Уровень {0}"), (7, "Время: {0}"), (8, "Прицельных шаров: {0}" + UnusedPlural), (19, "Посмотрите короткое видео и получите бесплатные монеты!"),
+            (45, "Удары: {0}"), (67, "Не удалось совершить покупку. Попробуйте позже."),
+            (104, "Уведомления включены."), (105, "Уведомления выключены."),
+            (1201, "Brisk Lane Pool"), (1202, "Начать"), (1203, "Играть"), (1205, "Магазин"), (1206, "Лучшая цена"), (1207, "Популярное"),
+            (1208, "Смотреть"), (1209, "Бесплатно"), (1210, "Бесплатные монеты"), (1211, "Получить энергию"), (1212, "Посмотреть видео"),
+            (1213, "Оплатить монетами"), (1214, "Набор энергии"), (1215, "Настройки"), (1216, "Музыка"), (1217, "Звук"), (1218, "Язык"),
+            (1219, "Связаться с нами"), (1220, "Оценить"), (1222, "Нравится игра?"), (1223, "Нажмите на звёзды, чтобы оценить нас!"),
+            (1224, "Оценить"), (1225, "Спасибо!"), (1226, "Как нам улучшить игру? Напишите нам письмо."), (1227, "Написать"),
+            (1228, "Нет, спасибо"), (1229, "Скоро"),
+        },
+    };
+
+    static WordTables()
+    {
+        foreach (var language in Languages)
+        {
+            foreach (var (id, text) in FrontEndWords[language.LanguageNumber]) language.Words.Add(id, text);
+        }
+        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).ToArray();
+    }
+
     private static SortedDictionary<int, string> Table(params (int id, string text)[] words)
     {
         var table = new SortedDictionary<int, string>();
