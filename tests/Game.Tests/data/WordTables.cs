@@ -308,13 +308,80 @@ internal static class WordTables
         },
     };
 
+    // The in-game HUD's words: the undo tip, the relive title, the restart notice and the captions
+    // of the HUD and result templates, merged by language number as the front-end's are.
+    private static readonly Dictionary<int, (int id, string text)[]> HudWords = new()
+    {
+        [10] = new[]
+        {
+            (10, "Your last shot was taken back."), (14, "Keep going?"), (59, "Not enough energy to play again."),
+            (1101, "LEVEL"), (1102, "SPIN"), (1103, "Drag the red dot to where the cue should strike the ball."), (1104, "PAUSED"),
+            (1105, "Play on"), (1106, "Restart"), (1107, "Quit"), (1108, "Music"), (1109, "Sound"), (1110, "LEAVE LEVEL"),
+            (1111, "Leave this level? The energy spent on it is lost."), (1112, "Leave"), (1113, "RESTART"),
+            (1114, "Start this level again? It costs 1 energy."), (1115, "UNDO SHOT"), (1116, "Take back your last shot?"), (1117, "No"),
+            (1118, "LEVEL COMPLETE!"), (1119, "SCORE"), (1120, "Next"), (1121, "LEVEL FAILED"), (1122, "Try again"), (1123, "COMBO"),
+            (1124, "SUPER COMBO"), (1125, "Free"), (1126, "Energy spent"),
+        },
+        [15] = new[]
+        {
+            (10, "Dein letzter Stoß wurde zurückgenommen."), (14, "Weiterspielen?"), (59, "Nicht genug Energie für ein neues Spiel."),
+            (1101, "LEVEL"), (1102, "EFFET"), (1103, "Zieh den roten Punkt dorthin, wo das Queue die Kugel treffen soll."), (1104, "PAUSE"),
+            (1105, "Weiter"), (1106, "Neustart"), (1107, "Beenden"), (1108, "Musik"), (1109, "Ton"), (1110, "LEVEL VERLASSEN"),
+            (1111, "Dieses Level verlassen? Die eingesetzte Energie ist verloren."), (1112, "Verlassen"), (1113, "NEUSTART"),
+            (1114, "Dieses Level neu starten? Das kostet 1 Energie."), (1115, "STOSS ZURÜCK"), (1116, "Deinen letzten Stoß zurücknehmen?"),
+            (1117, "Nein"), (1118, "LEVEL GESCHAFFT!"), (1119, "PUNKTE"), (1120, "Weiter"), (1121, "LEVEL VERLOREN"), (1122, "Nochmal"),
+            (1123, "KOMBO"), (1124, "SUPERKOMBO"), (1125, "Gratis"), (1126, "Eingesetzte Energie"),
+        },
+        [14] = new[]
+        {
+            (10, "Votre dernier coup a été annulé."), (14, "On continue ?"), (59, "Pas assez d'énergie pour rejouer."),
+            (1101, "NIVEAU"), (1102, "EFFET"), (1103, "Faites glisser le point rouge là où la queue doit frapper la bille."), (1104, "PAUSE"),
+            (1105, "Continuer"), (1106, "Recommencer"), (1107, "Quitter"), (1108, "Musique"), (1109, "Son"), (1110, "QUITTER LE NIVEAU"),
+            (1111, "Quitter ce niveau ? L'énergie dépensée sera perdue."), (1112, "Quitter"), (1113, "RECOMMENCER"),
+            (1114, "Recommencer ce niveau ? Cela coûte 1 énergie."), (1115, "ANNULER LE COUP"), (1116, "Annuler votre dernier coup ?"),
+            (1117, "Non"), (1118, "NIVEAU TERMINÉ !"), (1119, "SCORE"), (1120, "Suivant"), (1121, "NIVEAU ÉCHOUÉ"), (1122, "Réessayer"),
+            (1123, "COMBO"), (1124, "SUPER COMBO"), (1125, "Gratuit"), (1126, "Énergie dépensée"),
+        },
+        [34] = new[]
+        {
+            (10, "Tu último tiro se ha deshecho."), (14, "¿Sigues jugando?"), (59, "No tienes energía suficiente para volver a jugar."),
+            (1101, "NIVEL"), (1102, "EFECTO"), (1103, "Arrastra el punto rojo hasta donde el taco debe golpear la bola."), (1104, "PAUSA"),
+            (1105, "Seguir"), (1106, "Reiniciar"), (1107, "Salir"), (1108, "Música"), (1109, "Sonido"), (1110, "SALIR DEL NIVEL"),
+            (1111, "¿Salir de este nivel? Perderás la energía gastada."), (1112, "Salir"), (1113, "REINICIAR"),
+            (1114, "¿Empezar este nivel de nuevo? Cuesta 1 de energía."), (1115, "DESHACER TIRO"), (1116, "¿Deshacer tu último tiro?"),
+            (1117, "No"), (1118, "¡NIVEL SUPERADO!"), (1119, "PUNTOS"), (1120, "Siguiente"), (1121, "NIVEL FALLIDO"), (1122, "Reintentar"),
+            (1123, "COMBO"), (1124, "SÚPER COMBO"), (1125, "Gratis"), (1126, "Energía gastada"),
+        },
+        [28] = new[]
+        {
+            (10, "Sua última tacada foi desfeita."), (14, "Continuar?"), (59, "Energia insuficiente para jogar de novo."),
+            (1101, "NÍVEL"), (1102, "EFEITO"), (1103, "Arraste o ponto vermelho até onde o taco deve bater na bola."), (1104, "PAUSA"),
+            (1105, "Continuar"), (1106, "Reiniciar"), (1107, "Sair"), (1108, "Música"), (1109, "Som"), (1110, "SAIR DO NÍVEL"),
+            (1111, "Sair deste nível? A energia gasta será perdida."), (1112, "Sair"), (1113, "REINICIAR"),
+            (1114, "Jogar este nível de novo? Custa 1 de energia."), (1115, "DESFAZER TACADA"), (1116, "Desfazer sua última tacada?"),
+            (1117, "Não"), (1118, "NÍVEL CONCLUÍDO!"), (1119, "PONTOS"), (1120, "Próximo"), (1121, "NÍVEL PERDIDO"), (1122, "Tentar de novo"),
+            (1123, "COMBO"), (1124, "SUPERCOMBO"), (1125, "Grátis"), (1126, "Energia gasta"),
+        },
+        [30] = new[]
+        {
+            (10, "Последний удар отменён."), (14, "Продолжим?"), (59, "Недостаточно энергии, чтобы сыграть снова."),
+            (1101, "УРОВЕНЬ"), (1102, "ВРАЩЕНИЕ"), (1103, "Перетащите красную точку туда, куда кий должен ударить по шару."), (1104, "ПАУЗА"),
+            (1105, "Продолжить"), (1106, "Заново"), (1107, "Выйти"), (1108, "Музыка"), (1109, "Звук"), (1110, "ВЫЙТИ ИЗ УРОВНЯ"),
+            (1111, "Выйти из уровня? Потраченная энергия пропадёт."), (1112, "Выйти"), (1113, "ЗАНОВО"),
+            (1114, "Начать уровень заново? Это стоит 1 энергию."), (1115, "ОТМЕНА УДАРА"), (1116, "Отменить последний удар?"),
+            (1117, "Нет"), (1118, "УРОВЕНЬ ПРОЙДЕН!"), (1119, "ОЧКИ"), (1120, "Дальше"), (1121, "УРОВЕНЬ НЕ ПРОЙДЕН"), (1122, "Ещё раз"),
+            (1123, "КОМБО"), (1124, "СУПЕРКОМБО"), (1125, "Бесплатно"), (1126, "Потрачено энергии"),
+        },
+    };
+
     static WordTables()
     {
         foreach (var language in Languages)
         {
             foreach (var (id, text) in FrontEndWords[language.LanguageNumber]) language.Words.Add(id, text);
+            foreach (var (id, text) in HudWords[language.LanguageNumber]) language.Words.Add(id, text);
         }
-        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).ToArray();
+        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).Concat(HudWords[10].Select(w => w.id)).ToArray();
     }
 
     private static SortedDictionary<int, string> Table(params (int id, string text)[] words)

@@ -31,6 +31,8 @@ internal sealed class HudFixture : IDisposable
         Host = new HeadlessHost(new HostOptions { RandomSeed = 3 });
         ComponentTypes.Register(GameAssembly.Assembly);
         var data = DataMgr.Instance!;
+        // The shipped tables and words; the test's own level comes on top.
+        data.InitGameData();
         Settings = settings ?? LevelSettings(LevelId);
         data.GameLevelSetInfo.mLevelSetInfo[Settings.LevelID] = Settings;
         data.GameLevelInfo = layout ?? Layout(Settings.LevelID, (0, -8, 0), (1, 6, 1), (2, 8, -2), (12, 4, 3), (8, 9, 3));
