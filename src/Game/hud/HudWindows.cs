@@ -3,15 +3,9 @@ using Engine;
 
 namespace Game.UI;
 
-/// <summary>
-/// Windows named by their class, for the ones the HUD opens that belong to other parts of the game
-/// (the shops) and for the play modes, which know windows only by name.
-/// </summary>
+/// <summary>Windows named by their class, for the play modes, which know windows only by name; and the shops the HUD opens.</summary>
 public static class HudWindows
 {
-    public const string BuyCoinWindow = "BuyCoinWindow";
-    public const string BuyEnergyWindow = "BuyEnergyWindow";
-
     private static readonly MethodInfo ShowGeneric = typeof(UIManager).GetMethods()
         .Single(m => m.Name == nameof(UIManager.ShowWindow) && m.IsGenericMethodDefinition
             && m.GetParameters() is [{ ParameterType: var a }, { ParameterType: var b }] && a == typeof(bool) && b == typeof(UIWindowContextData));
@@ -42,18 +36,18 @@ public static class HudWindows
     }
 
     /// <summary>The coin shop, without data.</summary>
-    public static void ShowCoinShop() => Show(BuyCoinWindow, null);
+    public static void ShowCoinShop() => UIManager.Instance.ShowWindow<BuyCoinWindow>();
 
     /// <summary>The energy shop, with its full offer or, with a style, the one asked for.</summary>
-    public static void ShowEnergyShop(int? style = null)
+    public static void ShowEnergyShop(BuyEnergyWindow.ItemStyle? style = null)
     {
         UIWindowContextData? data = null;
-        if (style is int s)
+        if (style is { } s)
         {
             data = new UIWindowContextData();
             data["style"] = s;
         }
-        Show(BuyEnergyWindow, data);
+        UIManager.Instance.ShowWindow<BuyEnergyWindow>(data);
     }
 
     /// <summary>True when the window is of that class name.</summary>

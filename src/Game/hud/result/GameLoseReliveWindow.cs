@@ -24,7 +24,7 @@ public sealed class GameLoseReliveWindow : HudPopupWindow
     private UISprite? m_SP_ReliveReward;
     private UILabel? m_LB_ReliveReward;
     private UILabel? m_LB_ReliveCoin;
-    private SceneObject? m_CoinBar;
+    private CoinBar? m_CoinBar;
     private CountdownNumber? m_CountdownNumber;
     private LevelEndInfo? m_LevelEndInfo;
     private bool m_CanReliveByCoin = true;
@@ -59,7 +59,7 @@ public sealed class GameLoseReliveWindow : HudPopupWindow
         m_SP_ReliveReward = Find<UISprite>("bg/relive_reward/icon_relive_reward");
         m_LB_ReliveReward = Find<UILabel>("bg/relive_reward/label_relive_reward");
         m_LB_ReliveCoin = Find<UILabel>("bg/btns/btn_cost_coin/Label");
-        m_CoinBar = root?.Find("Anchor_TopRight/AssetBars/CoinBar")?.SceneObject;
+        m_CoinBar = Find<CoinBar>("Anchor_TopRight/AssetBars/CoinBar");
         m_CountdownNumber = Find<CountdownNumber>("bg/countdown");
     }
 
@@ -149,7 +149,7 @@ public sealed class GameLoseReliveWindow : HudPopupWindow
         m_SP_ReliveReward.MakePixelPerfect();
     }
 
-    public void RefreshAssetInfo() => m_CoinBar?.SendMessage("Refresh");
+    public void RefreshAssetInfo() => m_CoinBar?.Refresh();
 
     /// <summary>The video offer when a video can be shown, the coin offer while no coin relive was used.</summary>
     public void CheckButtonShow()

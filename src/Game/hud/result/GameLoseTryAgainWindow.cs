@@ -34,7 +34,7 @@ public sealed class GameLoseTryAgainWindow : HudPopupWindow
 
     public TargetBalls? Targets => m_TargeBalls;
 
-    public SceneObject? EnergyBar => m_EnergyBar?.Bar;
+    public EnergyBar? EnergyBar => m_EnergyBar?.Bar;
 
     protected override void OnInitProperty(UIWindowProperty property)
     {
@@ -50,7 +50,7 @@ public sealed class GameLoseTryAgainWindow : HudPopupWindow
         m_SP_Condition = Find<UISprite>("bg/sp_condition");
         m_LB_Condition = Find<UILabel>("bg/sp_condition/label_condition");
         m_LB_Goal = Find<UILabel>("bg/sp_target/label_target");
-        m_EnergyBar = new LoseEnergyBar(transform?.Find("Anchor_TopRight/AssetBars/EnergyBar")?.SceneObject);
+        m_EnergyBar = new LoseEnergyBar(Find<EnergyBar>("Anchor_TopRight/AssetBars/EnergyBar"));
         var balls = transform?.Find("bg/target_balls")?.SceneObject;
         if (balls != null) m_TargeBalls = balls.GetComponent<TargetBalls>() ?? balls.AddComponent<TargetBalls>();
     }
@@ -120,7 +120,7 @@ public sealed class GameLoseTryAgainWindow : HudPopupWindow
                 GameHelper.ResetCurrentLevel();
                 break;
             case "btn_add_energy":
-                HudWindows.ShowEnergyShop(ModeServices.EnergyShopStyleOneItem);
+                HudWindows.ShowEnergyShop(BuyEnergyWindow.ItemStyle.OneItem);
                 SoundHelper.OpenWindow();
                 break;
         }

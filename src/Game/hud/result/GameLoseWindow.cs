@@ -16,7 +16,7 @@ public sealed class GameLoseWindow : HudPopupWindow
 
     public string TitleText => m_LB_Title?.Text ?? string.Empty;
 
-    public SceneObject? EnergyBar => m_EnergyBar?.Bar;
+    public EnergyBar? EnergyBar => m_EnergyBar?.Bar;
 
     protected override void OnInitProperty(UIWindowProperty property)
     {
@@ -29,7 +29,7 @@ public sealed class GameLoseWindow : HudPopupWindow
         base.OnInit();
         m_LB_Title = transform?.Find("bg/label_title")?.SceneObject.GetComponent<UILabel>();
         m_LB_EnergyCost = transform?.Find("bg/sp_energy_cost/label_energy_cost")?.SceneObject.GetComponent<UILabel>();
-        m_EnergyBar = new LoseEnergyBar(transform?.Find("Anchor_TopRight/AssetBars/EnergyBar")?.SceneObject);
+        m_EnergyBar = new LoseEnergyBar(transform?.Find("Anchor_TopRight/AssetBars/EnergyBar")?.SceneObject.GetComponent<EnergyBar>());
     }
 
     protected override void OnBeforeShow(UIWindowContextData? showData)

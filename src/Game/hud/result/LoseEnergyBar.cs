@@ -8,10 +8,10 @@ namespace Game.UI;
 /// </summary>
 internal sealed class LoseEnergyBar
 {
-    private readonly SceneObject? m_Bar;
+    private readonly EnergyBar? m_Bar;
     private UIManager? m_Manager;
 
-    public LoseEnergyBar(SceneObject? bar)
+    public LoseEnergyBar(EnergyBar? bar)
     {
         m_Bar = bar;
         m_Manager = UIManager.Instance;
@@ -20,10 +20,10 @@ internal sealed class LoseEnergyBar
         m_Manager.onWindowDestroy += OnWindowGone;
     }
 
-    public SceneObject? Bar => m_Bar;
+    public EnergyBar? Bar => m_Bar;
 
     /// <summary>Shows the player's energy as it is now.</summary>
-    public void Refresh() => m_Bar?.SendMessage("Refresh");
+    public void Refresh() => m_Bar?.Refresh();
 
     public void Release()
     {
@@ -39,11 +39,11 @@ internal sealed class LoseEnergyBar
 
     private void OnWindowShow(BaseWindow window)
     {
-        if (HudWindows.Is(window, HudWindows.BuyEnergyWindow) && EngineObject.Alive(m_Bar)) m_Bar!.SetActive(false);
+        if (window is BuyEnergyWindow && EngineObject.Alive(m_Bar)) m_Bar!.SceneObject.SetActive(false);
     }
 
     private void OnWindowGone(BaseWindow window)
     {
-        if (HudWindows.Is(window, HudWindows.BuyEnergyWindow) && EngineObject.Alive(m_Bar)) m_Bar!.SetActive(true);
+        if (window is BuyEnergyWindow && EngineObject.Alive(m_Bar)) m_Bar!.SceneObject.SetActive(true);
     }
 }
