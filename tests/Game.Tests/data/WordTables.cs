@@ -374,14 +374,111 @@ internal static class WordTables
         },
     };
 
+    // The tutorial guides' tips: each bubble shows the word of its guide's id. "\n" breaks the
+    // line, so the bubbles stay narrow.
+    private static readonly Dictionary<int, (int id, string text)[]> GuideWords = new()
+    {
+        [10] = new[]
+        {
+            (20003, "Turn the cue along the line\\nto aim at the 8-ball."), (20005, "Line up your shot first:\\nturn the cue onto the line."),
+            (20006, "This is a target ball.\\nAim at it to pot it."), (20007, "Pot balls one after another\\nfor a combo and extra points!"),
+            (20008, "Balls 1 to 10 are targets.\\nPot this one too!"), (20009, "Plan ahead: leave the cue ball\\nready for the next shot."),
+            (20010, "Let's try a draw shot\\non this ball."), (20011, "Tap here to choose where\\nthe cue strikes the ball."),
+            (20012, "Drag the red dot to the\\nbottom of the cue ball."), (20013, "Tap outside the ball\\nto close the picker."),
+            (20014, "Pull the power bar and let go:\\nthe cue ball will roll back!"), (20015, "Now a follow shot\\non this ball."),
+            (20016, "Tap here to choose where\\nthe cue strikes the ball."), (20017, "Drag the red dot to the\\ntop of the cue ball."),
+            (20018, "Tap outside the ball\\nto close the picker."), (20019, "Pull the power bar and let go:\\nthe cue ball will follow through!"),
+            (20022, "Pull the power bar down\\nand let go to shoot."), (20023, "Drag on the table to turn\\nthe cue onto the line."),
+            (20024, "Pull the power bar down\\nand let go to shoot."), (20025, "Missed? Tap here to\\ntake your last shot back."),
+            (20026, "Drag on the table to turn\\nthe cue onto the line."), (20027, "Pull the power bar down\\nand let go to shoot."),
+            (20028, "Drag on the table to turn\\nthe cue onto the line."), (20029, "Pull the power bar down\\nand let go to shoot."),
+        },
+        [15] = new[]
+        {
+            (20003, "Dreh das Queue entlang der Linie\\nauf die 8er-Kugel."), (20005, "Erst zielen: Dreh das Queue\\nauf die Linie."),
+            (20006, "Das ist eine Zielkugel.\\nZiel auf sie, um sie zu versenken."), (20007, "Versenke Kugeln nacheinander\\nfür Kombos und Extrapunkte!"),
+            (20008, "Die Kugeln 1 bis 10 sind Ziele.\\nVersenke auch diese!"), (20009, "Denk voraus: Leg dir die weiße\\nKugel für den nächsten Stoß."),
+            (20010, "Probieren wir einen Rückläufer\\nmit dieser Kugel."), (20011, "Tippe hier, um zu wählen, wo\\ndas Queue die Kugel trifft."),
+            (20012, "Zieh den roten Punkt an den\\nunteren Rand der weißen Kugel."), (20013, "Tippe neben die Kugel,\\num die Auswahl zu schließen."),
+            (20014, "Zieh den Kraftbalken und lass los:\\ndie weiße Kugel läuft zurück!"), (20015, "Jetzt ein Nachläufer\\nmit dieser Kugel."),
+            (20016, "Tippe hier, um zu wählen, wo\\ndas Queue die Kugel trifft."), (20017, "Zieh den roten Punkt an den\\noberen Rand der weißen Kugel."),
+            (20018, "Tippe neben die Kugel,\\num die Auswahl zu schließen."), (20019, "Zieh den Kraftbalken und lass los:\\ndie weiße Kugel läuft nach!"),
+            (20022, "Zieh den Kraftbalken nach unten\\nund lass los, um zu stoßen."), (20023, "Zieh über den Tisch, um das\\nQueue auf die Linie zu drehen."),
+            (20024, "Zieh den Kraftbalken nach unten\\nund lass los, um zu stoßen."), (20025, "Daneben? Tippe hier, um den\\nletzten Stoß zurückzunehmen."),
+            (20026, "Zieh über den Tisch, um das\\nQueue auf die Linie zu drehen."), (20027, "Zieh den Kraftbalken nach unten\\nund lass los, um zu stoßen."),
+            (20028, "Zieh über den Tisch, um das\\nQueue auf die Linie zu drehen."), (20029, "Zieh den Kraftbalken nach unten\\nund lass los, um zu stoßen."),
+        },
+        [14] = new[]
+        {
+            (20003, "Tournez la queue le long de la\\nligne pour viser la bille 8."), (20005, "Visez d'abord : tournez\\nla queue sur la ligne."),
+            (20006, "Voici une bille cible.\\nVisez-la pour l'empocher."), (20007, "Empochez les billes à la suite\\npour des combos et des points !"),
+            (20008, "Les billes 1 à 10 sont des cibles.\\nEmpochez aussi celle-ci !"), (20009, "Anticipez : placez la blanche\\npour le coup suivant."),
+            (20010, "Essayons un rétro\\nsur cette bille."), (20011, "Touchez ici pour choisir où\\nla queue frappe la bille."),
+            (20012, "Faites glisser le point rouge\\nen bas de la bille blanche."), (20013, "Touchez hors de la bille\\npour fermer le sélecteur."),
+            (20014, "Tirez la barre de puissance et lâchez :\\nla blanche va revenir !"), (20015, "Maintenant un coulé\\nsur cette bille."),
+            (20016, "Touchez ici pour choisir où\\nla queue frappe la bille."), (20017, "Faites glisser le point rouge\\nen haut de la bille blanche."),
+            (20018, "Touchez hors de la bille\\npour fermer le sélecteur."), (20019, "Tirez la barre de puissance et lâchez :\\nla blanche va suivre !"),
+            (20022, "Tirez la barre de puissance\\net lâchez pour tirer."), (20023, "Glissez sur la table pour\\ntourner la queue sur la ligne."),
+            (20024, "Tirez la barre de puissance\\net lâchez pour tirer."), (20025, "Raté ? Touchez ici pour\\nannuler votre dernier coup."),
+            (20026, "Glissez sur la table pour\\ntourner la queue sur la ligne."), (20027, "Tirez la barre de puissance\\net lâchez pour tirer."),
+            (20028, "Glissez sur la table pour\\ntourner la queue sur la ligne."), (20029, "Tirez la barre de puissance\\net lâchez pour tirer."),
+        },
+        [34] = new[]
+        {
+            (20003, "Gira el taco a lo largo de la\\nlínea para apuntar a la bola 8."), (20005, "Primero apunta: gira\\nel taco hasta la línea."),
+            (20006, "Esta es una bola objetivo.\\nApunta a ella para meterla."), (20007, "¡Mete bolas seguidas para\\nhacer combos y ganar puntos!"),
+            (20008, "Las bolas 1 a 10 son objetivos.\\n¡Mete también esta!"), (20009, "Piensa en el siguiente tiro:\\ndeja bien la bola blanca."),
+            (20010, "Probemos un tiro de retroceso\\ncon esta bola."), (20011, "Toca aquí para elegir dónde\\ngolpea el taco la bola."),
+            (20012, "Arrastra el punto rojo a la\\nparte baja de la bola blanca."), (20013, "Toca fuera de la bola\\npara cerrar el selector."),
+            (20014, "Tira de la barra de fuerza y suelta:\\n¡la blanca volverá atrás!"), (20015, "Ahora un tiro de seguimiento\\ncon esta bola."),
+            (20016, "Toca aquí para elegir dónde\\ngolpea el taco la bola."), (20017, "Arrastra el punto rojo a la\\nparte alta de la bola blanca."),
+            (20018, "Toca fuera de la bola\\npara cerrar el selector."), (20019, "Tira de la barra de fuerza y suelta:\\n¡la blanca seguirá adelante!"),
+            (20022, "Tira de la barra de fuerza\\ny suelta para tirar."), (20023, "Arrastra sobre la mesa para\\ngirar el taco hasta la línea."),
+            (20024, "Tira de la barra de fuerza\\ny suelta para tirar."), (20025, "¿Fallaste? Toca aquí para\\ndeshacer tu último tiro."),
+            (20026, "Arrastra sobre la mesa para\\ngirar el taco hasta la línea."), (20027, "Tira de la barra de fuerza\\ny suelta para tirar."),
+            (20028, "Arrastra sobre la mesa para\\ngirar el taco hasta la línea."), (20029, "Tira de la barra de fuerza\\ny suelta para tirar."),
+        },
+        [28] = new[]
+        {
+            (20003, "Gire o taco ao longo da linha\\npara mirar na bola 8."), (20005, "Mire primeiro: gire\\no taco até a linha."),
+            (20006, "Esta é uma bola-alvo.\\nMire nela para encaçapá-la."), (20007, "Encaçape bolas em sequência\\npara combos e pontos extras!"),
+            (20008, "As bolas 1 a 10 são alvos.\\nEncaçape esta também!"), (20009, "Pense à frente: deixe a bola\\nbranca pronta para a próxima."),
+            (20010, "Vamos tentar um tiro com efeito\\nde volta nesta bola."), (20011, "Toque aqui para escolher onde\\no taco bate na bola."),
+            (20012, "Arraste o ponto vermelho para\\na parte de baixo da bola branca."), (20013, "Toque fora da bola\\npara fechar o seletor."),
+            (20014, "Puxe a barra de força e solte:\\na bola branca vai voltar!"), (20015, "Agora um tiro com efeito\\npara a frente nesta bola."),
+            (20016, "Toque aqui para escolher onde\\no taco bate na bola."), (20017, "Arraste o ponto vermelho para\\na parte de cima da bola branca."),
+            (20018, "Toque fora da bola\\npara fechar o seletor."), (20019, "Puxe a barra de força e solte:\\na bola branca vai seguir!"),
+            (20022, "Puxe a barra de força para baixo\\ne solte para tacar."), (20023, "Arraste na mesa para girar\\no taco até a linha."),
+            (20024, "Puxe a barra de força para baixo\\ne solte para tacar."), (20025, "Errou? Toque aqui para\\ndesfazer a última tacada."),
+            (20026, "Arraste na mesa para girar\\no taco até a linha."), (20027, "Puxe a barra de força para baixo\\ne solte para tacar."),
+            (20028, "Arraste na mesa para girar\\no taco até a linha."), (20029, "Puxe a barra de força para baixo\\ne solte para tacar."),
+        },
+        [30] = new[]
+        {
+            (20003, "Поверните кий вдоль линии,\\nчтобы прицелиться в шар 8."), (20005, "Сначала прицельтесь:\\nповерните кий на линию."),
+            (20006, "Это прицельный шар.\\nЦельтесь в него, чтобы забить."), (20007, "Забивайте шары подряд —\\nкомбо и дополнительные очки!"),
+            (20008, "Шары с 1 по 10 — прицельные.\\nЗабейте и этот!"), (20009, "Думайте наперёд: оставьте биток\\nудобно для следующего удара."),
+            (20010, "Попробуем удар с оттяжкой\\nпо этому шару."), (20011, "Нажмите здесь, чтобы выбрать,\\nкуда кий ударит по шару."),
+            (20012, "Перетащите красную точку\\nв низ битка."), (20013, "Нажмите вне шара,\\nчтобы закрыть выбор."),
+            (20014, "Потяните шкалу силы и отпустите:\\nбиток откатится назад!"), (20015, "Теперь удар с накатом\\nпо этому шару."),
+            (20016, "Нажмите здесь, чтобы выбрать,\\nкуда кий ударит по шару."), (20017, "Перетащите красную точку\\nв верх битка."),
+            (20018, "Нажмите вне шара,\\nчтобы закрыть выбор."), (20019, "Потяните шкалу силы и отпустите:\\nбиток покатится следом!"),
+            (20022, "Потяните шкалу силы вниз\\nи отпустите для удара."), (20023, "Ведите по столу, чтобы\\nповернуть кий на линию."),
+            (20024, "Потяните шкалу силы вниз\\nи отпустите для удара."), (20025, "Промахнулись? Нажмите здесь,\\nчтобы отменить последний удар."),
+            (20026, "Ведите по столу, чтобы\\nповернуть кий на линию."), (20027, "Потяните шкалу силы вниз\\nи отпустите для удара."),
+            (20028, "Ведите по столу, чтобы\\nповернуть кий на линию."), (20029, "Потяните шкалу силы вниз\\nи отпустите для удара."),
+        },
+    };
+
     static WordTables()
     {
         foreach (var language in Languages)
         {
             foreach (var (id, text) in FrontEndWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in HudWords[language.LanguageNumber]) language.Words.Add(id, text);
+            foreach (var (id, text) in GuideWords[language.LanguageNumber]) language.Words.Add(id, text);
         }
-        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).Concat(HudWords[10].Select(w => w.id)).ToArray();
+        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).Concat(HudWords[10].Select(w => w.id)).Concat(GuideWords[10].Select(w => w.id)).ToArray();
     }
 
     private static SortedDictionary<int, string> Table(params (int id, string text)[] words)

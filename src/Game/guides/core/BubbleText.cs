@@ -82,6 +82,8 @@ public sealed class BubbleText : Component
         }
         if (m_Bg == null || m_LB_Content == null) Log.Warning($"BubbleText : the bubble on \"{SceneObject.Name}\" lacks \"bg\" or \"content\"");
         m_IsAwaked = true;
+        // The arrows sit on the box's edges before the first placement measures them.
+        foreach (var holder in m_AnchorList) holder.ResetAndUpdateAnchors();
     }
 
     private T? Part<T>(string path) where T : Component => Transform.Find(path)?.SceneObject.GetComponent<T>();

@@ -34,6 +34,11 @@ public class Guide20031 : Guide20030
     {
         var mask = m_Mask;
         if (mask == null) return;
+        // A window shown this frame has not been laid out yet: its anchors first.
+        foreach (var widget in gameObject!.GetComponentsInChildren<UIWidget>())
+        {
+            if (widget.IsAnchored) widget.ResetAndUpdateAnchors();
+        }
         var box = GameUtil.WorldBounds_To_ScreenBounds(GameUtil.CalculateWorldBounds(Child<UIWidget>(MaskRangePath)), GameUtil.GetUICamera());
         var centre = new Vector2(box.Center.X, box.Center.Y);
         float w = box.Size.X, h = box.Size.Y;
