@@ -32,8 +32,7 @@ public static class TableBench
         var host = new HeadlessHost(new HostOptions { RandomSeed = 7 });
         ComponentTypes.Register(GameAssembly.Assembly);
         DataMgr.Instance!.GameLevelInfo = layout;
-        host.LoadFirstScene(TableBoot.SceneName);
-        var controller = TableBoot.StartArcade(host.Objects.Find("Table")!)!;
+        var controller = TableBoot.StartArcade(TableBoot.LoadTableOnly(host)!)!;
         host.Step(Frame);
         return (host, controller);
     }

@@ -39,8 +39,22 @@ public static class TableBoot
     }
 
     /// <summary>
+    /// Loads "GamePlay" as the first scene for the table alone: the scene's driver, which would start
+    /// a game of the current play mode on the first frame, goes before it starts. The caller starts
+    /// the table itself (<see cref="StartArcade(SceneObject)"/>).
+    /// </summary>
+    public static SceneObject? LoadTableOnly(Host host)
+    {
+        host.LoadFirstScene(SceneName);
+        var driver = host.Objects.FindFirstOfType<Game.Scenes.SceneDriver>();
+        if (driver != null) SceneObject.DestroyImmediate(driver.SceneObject);
+        return host.Objects.Find("Table");
+    }
+
+    /// <summary>
     /// The developer boot: loads the tables and the layouts, prepares level <paramref name="levelId"/>
-    /// for play, loads "GamePlay" and starts the table there for the mode.
+    /// for play in the mode and loads "GamePlay", whose game scene starts the game as after a level
+    /// start from the map; the opponent's strength is set on the table once it runs.
     /// </summary>
     public static void EnterLevel(Host host, int levelId, GameMode mode, AIType ai)
     {
@@ -65,25 +79,17 @@ public static class TableBoot
         }
         if (DataMgr.Instance is { } data) data.GameLevelInfo = layout;
         GlobalData.playMode = mode;
-        void OnLoaded(Scene scene, SceneLoadMode loadMode)
-        {
-            if (scene.Name != SceneName) return;
-            host.Scenes.Loaded -= OnLoaded;
-            // The scene's table bootstrap starts the mode's controller; a table without one gets the arcade controller.
-            var init = host.Objects.FindFirstOfType<CueInit>();
-            if (init != null)
-            {
-                init.StartGame(mode, ai);
-            }
-            else
-            {
-                var table = host.Objects.Find("Table");
-                (table != null ? StartArcade(table) : null)?.setAIType(ai);
-            }
-            SceneObject.Destroy(holder);
-        }
-        host.Scenes.Loaded += OnLoaded;
         host.Scenes.LoadScene(SceneName);
+        // The game scene starts the table on the scene's first frame.
+        CueController? controller = null;
+        for (int frames = 0; frames < 600 && controller == null; frames++)
+        {
+            yield return null;
+            controller = host.Objects.FindFirstOfType<CueInit>()?.cueController;
+        }
+        if (controller != null) controller.setAIType(ai);
+        else Log.Warning($"TableBoot : the table of level {levelId} did not start");
+        SceneObject.Destroy(holder);
     }
 
     private sealed class BootRunner : Component

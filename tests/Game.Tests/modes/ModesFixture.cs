@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.MsgEvent;
+using Game.Scenes;
 using Game.Tests.Services;
 using Game.UI;
 
@@ -99,9 +100,9 @@ internal sealed class RecordingPlayWindow : ISinglePlayWindow
 }
 
 /// <summary>
-/// A headless game with the shipped tables and layouts, a profile of the shipped economy, the
-/// windows, sounds, guides and "OnGameEnd" messages recorded, and a stand-in for the play scene's
-/// driver: when "GamePlay" loads it adds the listener for the play mode and starts it at scene start.
+/// A headless game with the shipped tables and layouts, a profile of the shipped economy, and the
+/// windows, sounds, guides and "OnGameEnd" messages recorded. "GamePlay" brings its own scene
+/// driver, whose game scene adds the listener for the play mode and starts it at scene start.
 /// </summary>
 internal sealed class ModesFixture : IDisposable
 {
@@ -126,7 +127,6 @@ internal sealed class ModesFixture : IDisposable
         Assert.True(Host.StepUntil(() => layouts.IsDone), "the level layouts did not load");
         onGameEnd = m => EndMessages.Add((EGameEndMsg)m);
         MessageCenter.Instance.AddListener(MessageType.OnGameEnd, onGameEnd, -1);
-        Host.Scenes.Loaded += OnSceneLoaded;
     }
 
     public HeadlessHost Host { get; }
@@ -147,8 +147,10 @@ internal sealed class ModesFixture : IDisposable
 
     public GameResponse Facade => GameResponse.Instance!;
 
-    /// <summary>The listener of the play scene last loaded.</summary>
-    public GameListener? Listener { get; private set; }
+    /// <summary>The listener of the running play scene, else the one added by hand.</summary>
+    public GameListener? Listener => SceneMgr.Instance.GetActiveScene<GameScene>()?.gameListener ?? handListener;
+
+    private GameListener? handListener;
 
     public CueController? Controller => Host.Objects.FindFirstOfType<CueInit>()?.cueController;
 
@@ -158,7 +160,7 @@ internal sealed class ModesFixture : IDisposable
     public SinglePlayerGameListener AddArcadeListener()
     {
         var listener = (SinglePlayerGameListener)GameListener.Create(new SceneObject("GameScene"), GameMode.PlayAlone)!;
-        Listener = listener;
+        handListener = listener;
         return listener;
     }
 
@@ -232,24 +234,6 @@ internal sealed class ModesFixture : IDisposable
     {
         int frames = (int)MathF.Ceiling(seconds / Frame);
         Host.StepFrames(frames, Frame);
-    }
-
-    // What the play scene's driver does: the listener for the mode and the network checker on the
-    // scene's object, the listener started when the scene starts.
-    private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
-    {
-        if (scene.Name != ModeServices.GamePlayScene) return;
-        var go = new SceneObject("GameScene");
-        Listener = GameListener.Create(go, GlobalData.playMode);
-        go.AddComponent<GameNetworkChecker>();
-        go.AddComponent<SceneStart>().Listener = Listener;
-    }
-
-    private sealed class SceneStart : Component
-    {
-        public GameListener? Listener;
-
-        protected override void OnStart() => Listener?.StartGame();
     }
 
     private static void ResetShared()

@@ -27,8 +27,7 @@ internal sealed class TableFixture : IDisposable
         if (settings != null) data.GameLevelSetInfo.mLevelSetInfo[settings.LevelID] = settings;
         data.GameLevelInfo = layout();
         Facade = GameResponse.Instance!;
-        Host.LoadFirstScene(TableBoot.SceneName);
-        Controller = TableBoot.StartArcade(Host.Objects.Find("Table")!)!;
+        Controller = TableBoot.StartArcade(TableBoot.LoadTableOnly(Host)!)!;
         Data = Controller.cueControllerData!;
         Host.Step(Frame);
     }
