@@ -96,8 +96,9 @@ public sealed class CountdownNumber : Component
                 m_IsPlaying = false;
                 onComplete?.Invoke();
             }
+            // A second of game time, stood still while paused (a little slack for the sum of frame times).
             float waited = 0f;
-            while (waited < 1f)
+            while (waited < 1f - 1e-4f)
             {
                 yield return null;
                 if (!m_IsPaused) waited += Time.DeltaTime;
