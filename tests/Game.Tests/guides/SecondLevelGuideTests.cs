@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.MsgEvent;
 using Game.UI.Guide;
 
 namespace Game.Tests.Guides;
@@ -170,6 +171,62 @@ public class SecondLevelGuideTests
         }
         game.MouseUp();
         Assert.False(game.IsRunning(20031), "the ruler never brought the cue onto the line");
+    }
+
+    [Fact]
+    public void Free_play_counts_restarts_and_quits_and_ends_at_an_arcade_game_end_inside_that_message()
+    {
+        using var t = new GuideTestHost();
+        t.Start<Guide20033>(20033);
+        var heard = new List<string>();
+        Action<MessageEvent> later = m => heard.Add(m.type);
+        MessageCenter.Instance.AddListener(MessageType.OnGameEnd, later, -2);
+        try
+        {
+            EventMsgHelper.SendEvent_OnGameManualRetry();
+            EventMsgHelper.SendEvent_OnGameManualQuit();
+            Assert.Equal(1, Prefs.GetInt("guide_restart_20033", 0));
+            Assert.Equal(1, Prefs.GetInt("guide_quit_20033", 0));
+
+            new MessageEvent(MessageType.OnGameEnd).Send();
+            new EGameEndMsg(MessageType.OnGameEnd) { gameMode = GameMode.PlayWithAI }.Send();
+            Assert.True(t.Running(20033));
+
+            new EGameEndMsg(MessageType.OnGameEnd) { gameMode = GameMode.PlayAlone, isWin = false }.Send();
+            Assert.False(t.Running(20033));
+            Assert.True(GuideTestHost.FinishSent(20033));
+            Assert.Equal(3, heard.Count);
+            t.Step();
+            new EGameEndMsg(MessageType.OnGameEnd) { gameMode = GameMode.PlayAlone }.Send();
+            Assert.Equal(4, heard.Count);
+        }
+        finally
+        {
+            MessageCenter.Instance.RemoveListener(MessageType.OnGameEnd, later);
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_slow_mouse_drag_turns_the_cue_well_under_the_aim_window_each_frame(int width, int height)
+    {
+        using var game = new GuidedGame(width, height);
+        game.EnterLevel(10001);
+        game.StepUntil(() => game.IsRunning(20001), "guide 20001");
+        var dest = game.Guide<Guide20001>()!.DestWorldDir;
+        var start = game.ScreenOfTable(new Vector3(-4f, 0f, -4f));
+        game.MouseDown(start);
+        float before = game.CueAngleFrom(dest), most = 0f;
+        for (int i = 1; i <= 20; i++)
+        {
+            game.MouseMove(start + new Vector2(0f, i));
+            float now = game.CueAngleFrom(dest);
+            most = MathF.Max(most, MathF.Abs(now - before));
+            before = now;
+        }
+        game.MouseUp();
+        Assert.InRange(most, 0.01f, 0.4f);
     }
 
     [Fact]
