@@ -68,16 +68,16 @@ public sealed class BubbleText : Component
     private void Awake()
     {
         if (m_IsAwaked) return;
-        m_Bg = Part<UIWidget>("bg");
-        m_LB_Content = Part<UILabel>("content");
+        m_Bg = ChildOf<UIWidget>("bg");
+        m_LB_Content = ChildOf<UILabel>("content");
         foreach (var (dir, path) in ArrowPaths)
         {
-            var arrow = Part<UIWidget>(path);
+            var arrow = ChildOf<UIWidget>(path);
             if (arrow != null) m_ArrowDic[dir] = arrow;
         }
         foreach (var path in AnchorPaths)
         {
-            var holder = Part<UIWidget>(path);
+            var holder = ChildOf<UIWidget>(path);
             if (holder != null) m_AnchorList.Add(holder);
         }
         if (m_Bg == null || m_LB_Content == null) Log.Warning($"BubbleText : the bubble on \"{SceneObject.Name}\" lacks \"bg\" or \"content\"");
@@ -86,7 +86,7 @@ public sealed class BubbleText : Component
         foreach (var holder in m_AnchorList) holder.ResetAndUpdateAnchors();
     }
 
-    private T? Part<T>(string path) where T : Component => Transform.Find(path)?.SceneObject.GetComponent<T>();
+    private T? ChildOf<T>(string path) where T : Component => Transform.Find(path)?.SceneObject.GetComponent<T>();
 
     public void SetText(string? text)
     {
