@@ -157,15 +157,17 @@ public sealed class LevelMapController : EngineSingleton<LevelMapController>, IL
     private void InitLevelMapData()
     {
         m_LevelIdsOnZone.Clear();
-        var ids = DataInfoManager.Instance.GetAllLevelIds();
-        Array.Sort(ids);
-        if (ITEM_COUNT <= 0) return;
-        int zones = (ids.Length + ITEM_COUNT - 1) / ITEM_COUNT;
-        for (int i = 0; i < zones; i++)
-        {
-            int start = i * ITEM_COUNT;
-            m_LevelIdsOnZone.Add(ids.AsSpan(start, Math.Min(ITEM_COUNT, ids.Length - start)).ToArray());
-        }
+        m_LevelIdsOnZone.AddRange(PartitionLevels(DataInfoManager.Instance.GetAllLevelIds(), ITEM_COUNT));
+    }
+
+    /// <summary>The level ids in ascending order, cut into zones of <paramref name="itemCount"/> (the last one may hold fewer).</summary>
+    public static List<int[]> PartitionLevels(int[] levelIds, int itemCount)
+    {
+        var ids = levelIds.Order().ToArray();
+        var zones = new List<int[]>();
+        if (itemCount <= 0) return zones;
+        for (int start = 0; start < ids.Length; start += itemCount) zones.Add(ids[start..Math.Min(ids.Length, start + itemCount)]);
+        return zones;
     }
 
     private IEnumerator CreateMapZones()
