@@ -24,6 +24,8 @@ internal sealed class HudFixture : IDisposable
     public const float Frame = 1f / 60f;
     public const int LevelId = 10007;
 
+    private readonly Framework.FrameworkHookSnapshot hooks = new();
+
     public HudFixture(bool withTable = false, LevelSetInfoDetail? settings = null, LevelInfo? layout = null, bool showPlayWindow = true)
     {
         Log.EchoToConsole = false;
@@ -32,6 +34,7 @@ internal sealed class HudFixture : IDisposable
         ComponentTypes.Register(GameAssembly.Assembly);
         var data = DataMgr.Instance!;
         // The shipped tables and words; the test's own level comes on top.
+        LocalizationManager.BindDataHooks();
         data.InitGameData();
         Settings = settings ?? LevelSettings(LevelId);
         data.GameLevelSetInfo.mLevelSetInfo[Settings.LevelID] = Settings;
@@ -188,6 +191,7 @@ internal sealed class HudFixture : IDisposable
     {
         var errors = Host.Errors;
         Host.Dispose();
+        hooks.Dispose();
         GlobalData.playMode = GameMode.PlayAlone;
         Assert.True(errors.Count == 0, "unexpected errors: " + string.Join("; ", errors.Select(e => e.ToString())));
     }
