@@ -43,7 +43,6 @@ internal sealed class GuidedGame : IDisposable
         SceneServices.InitGuideManager!();
         DataMgr.Instance!.InitGameData();
         Assert.True(Host.StepUntil(() => DataInfoManager.Instance.IsDone), "the level layouts did not load");
-        Host.Scenes.Loaded += OnSceneLoaded;
     }
 
     public HeadlessHost Host { get; }
@@ -142,13 +141,6 @@ internal sealed class GuidedGame : IDisposable
     public void WaitForAim(string what) =>
         StepUntil(() => Controller?.cueControllerData is { } d && d.roundNumber >= 1 && d.allIsSleeping
             && !Host.Scheduler.IsRunning(Controller, CueController.WaitWhenAllIsSleepingTag), what);
-
-    // Stands in for the play scene's driver where the scene content has none.
-    private void OnSceneLoaded(Engine.Scene scene, SceneLoadMode mode)
-    {
-        if (scene.Name != ModeServices.GamePlayScene || SceneMgr.Instance.GetActiveScene<GameScene>() != null) return;
-        new SceneObject("GameScene").AddComponent<SceneDriver>();
-    }
 
     private static Action SnapshotHooks()
     {
