@@ -63,6 +63,32 @@ public sealed class GameMenuTests : IDisposable
         Assert.False(GameSystem.Instance!.IsPause);
     }
 
+    /// <summary>As the play scene does: the back key during play asks to leave.</summary>
+    private sealed class SceneBackKey : Component
+    {
+        protected override void OnUpdate()
+        {
+            if (!Host.Input.GetKeyDown(Key.Escape)) return;
+            var data = new UIWindowContextData();
+            data["type"] = "quit";
+            UIManager.Instance.ShowWindow<Quit_or_Reset_RemindWindow>(data);
+        }
+    }
+
+    [Fact]
+    public void When_the_scene_answers_the_back_key_with_its_leave_question_the_menu_stays_under_it()
+    {
+        var menu = OpenMenu();
+        new SceneObject("scene").AddComponent<SceneBackKey>();
+        hud.Host.Mouse.SetKey(Key.Escape, true);
+        hud.Step();
+        hud.Host.Mouse.SetKey(Key.Escape, false);
+        hud.Wait(0.4f);
+        Assert.True(menu.IsShown);
+        Assert.True(UIManager.Instance.IsWindowShown<Quit_or_Reset_RemindWindow>());
+        Assert.True(GameSystem.Instance!.IsPause);
+    }
+
     [Theory]
     [InlineData("bg/btn_quit", "AskLeaveGame True")]
     [InlineData("bg/btn_reset", "AskResetGame True")]

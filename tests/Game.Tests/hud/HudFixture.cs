@@ -39,10 +39,11 @@ internal sealed class HudFixture : IDisposable
         Settings = settings ?? LevelSettings(LevelId);
         data.GameLevelSetInfo.mLevelSetInfo[Settings.LevelID] = Settings;
         data.GameLevelInfo = layout ?? Layout(Settings.LevelID, (0, -8, 0), (1, 6, 1), (2, 8, -2), (12, 4, 3), (8, 9, 3));
-        Host.LoadFirstScene("GamePlay");
+        // The play scene without its driver: the test's listener stands in for the game scene's.
+        var table = TableBoot.LoadTableOnly(Host);
         if (withTable)
         {
-            Controller = TableBoot.StartArcade(Host.Objects.Find("Table")!);
+            Controller = TableBoot.StartArcade(table!);
             Data = Controller!.cueControllerData;
         }
         Listener = new SceneObject("GameScene").AddComponent<RecordingListener>();

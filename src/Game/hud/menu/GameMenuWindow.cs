@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Game.UI.Util;
 
@@ -85,10 +86,21 @@ public class GameMenuWindow : HudPopupWindow
         }
     }
 
-    /// <summary>The back key on the open menu plays on, as its button does.</summary>
+    /// <summary>
+    /// The back key on the open menu plays on, as its button does; but when the play scene answered
+    /// the same key with its leave question, the menu stays under it, paused, as after "Quit".
+    /// </summary>
     protected override void OnAndroidBackDown()
     {
         if (!IsShown || IsLock) return;
+        StartCoroutine(PlayOnAfterTheScene());
+    }
+
+    // The scene hears the key in the same frame; by the frame's end its question is up or not.
+    private IEnumerator PlayOnAfterTheScene()
+    {
+        yield return Wait.EndOfFrame;
+        if (!IsShown || UIManager.Instance.IsWindowShown<Quit_or_Reset_RemindWindow>()) yield break;
         SoundHelper.CloseWindow();
         PlayOn();
     }
