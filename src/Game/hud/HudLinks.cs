@@ -1,9 +1,6 @@
-using Engine;
-using Game.MsgEvent;
-
 namespace Game.UI;
 
-/// <summary>The few rules and calls the HUD widgets share: the turn lock, guide notices and sounds.</summary>
+/// <summary>The few rules and calls the HUD widgets share: the turn lock and sounds.</summary>
 internal static class HudLinks
 {
     /// <summary>
@@ -15,13 +12,6 @@ internal static class HudLinks
         var mode = GlobalData.playMode;
         if (mode != GameMode.PlayWithAI && mode != GameMode.PlayWithNetPlayer) return current;
         return roundInfo?.CurrentPlayer?.IsLocalPlayer != true;
-    }
-
-    /// <summary>Tells a running tutorial guide what happened on the HUD ("GuideNotify" on the bus).</summary>
-    public static void NotifyGuide(GuideNotifyType type, object? param1, object? param2)
-    {
-        var msg = new EGuideMsg(MessageType.GuideNotify) { notifyType = type, notifyParam1 = param1, notifyParam2 = param2 };
-        msg.Send();
     }
 
     /// <summary>A one-shot interface or effect sound at full volume.</summary>

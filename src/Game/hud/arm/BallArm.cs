@@ -163,7 +163,7 @@ public sealed class BallArm : Component
         var facade = GameResponse.Instance;
         if (facade == null) return;
         facade.MoveCue(power);
-        if (facade.ShotCue()) HudLinks.NotifyGuide(GuideNotifyType.BallArmRelease, null, null);
+        if (facade.ShotCue()) GuideHelper.NotifyGuide(GuideNotifyType.BallArmRelease, null, null);
     }
 
     /// <summary>The handle follows the finger, kept on the arm's track between the markers.</summary>

@@ -92,7 +92,7 @@ public sealed class BallHitPoint : Component
     {
         SceneObject.SetActive(true);
         CalculateHitPoint();
-        HudLinks.NotifyGuide(GuideNotifyType.ButtonClick, "BallHitPoint_show", null);
+        GuideHelper.NotifyGuide(GuideNotifyType.ButtonClick, "BallHitPoint_show", null);
     }
 
     /// <summary>Closes the panel and sends the point with the cue free again.</summary>
@@ -106,7 +106,7 @@ public sealed class BallHitPoint : Component
     {
         if (!canClose) return;
         Hide();
-        HudLinks.NotifyGuide(GuideNotifyType.ButtonClick, "BallHitPoint_close", null);
+        GuideHelper.NotifyGuide(GuideNotifyType.ButtonClick, "BallHitPoint_close", null);
     }
 
     private void OnPressBall(bool pressed)
