@@ -26,7 +26,7 @@ internal sealed class HudFixture : IDisposable
 
     private readonly Framework.FrameworkHookSnapshot hooks = new();
 
-    public HudFixture(bool withTable = false, LevelSetInfoDetail? settings = null, LevelInfo? layout = null, bool showPlayWindow = true)
+    public HudFixture(bool withTable = false, LevelSetInfoDetail? settings = null, LevelInfo? layout = null, bool showPlayWindow = true, bool arcadeListener = false)
     {
         Log.EchoToConsole = false;
         GlobalData.playMode = GameMode.PlayAlone;
@@ -46,7 +46,9 @@ internal sealed class HudFixture : IDisposable
             Controller = TableBoot.StartArcade(table!);
             Data = Controller!.cueControllerData;
         }
-        Listener = new SceneObject("GameScene").AddComponent<RecordingListener>();
+        var scene = new SceneObject("GameScene");
+        if (arcadeListener) ArcadeListener = (SinglePlayerGameListener)GameListener.Create(scene, GameMode.PlayAlone)!;
+        else Listener = scene.AddComponent<RecordingListener>();
         Host.Step(Frame);
         if (showPlayWindow)
         {
@@ -63,7 +65,10 @@ internal sealed class HudFixture : IDisposable
 
     public CueControllerData? Data { get; }
 
-    public RecordingListener Listener { get; }
+    public RecordingListener Listener { get; } = null!;
+
+    /// <summary>The arcade game-flow listener, when the fixture was asked for it instead of the recording one.</summary>
+    public SinglePlayerGameListener? ArcadeListener { get; }
 
     public GamePlaySingleWindow Window { get; } = null!;
 
