@@ -240,4 +240,21 @@ public sealed class LevelMapTests : IDisposable
         overlay.OnNewestMapItemMove(new Vector2(1.01f, 0.5f));
         Assert.True(overlay.IsRightArrowShown);
     }
+
+    [Fact]
+    public void A_map_made_before_its_camera_is_loaded_adopts_the_camera_when_it_is_built()
+    {
+        f.Manager.ShowWindow<LevelListProp>(false);
+        var map = LevelMapController.InstanceNotAutoCreate!;
+        Assert.Null(map.levelMapCamera);
+
+        var map2 = f.BuildMap();
+        Assert.Same(map, map2);
+        Assert.NotNull(map.levelMapCamera);
+        Assert.Equal(LevelMapController.CameraObjectName, map.levelMapCamera!.SceneObject.Name);
+        Assert.Same(map.Transform, map.levelMapCamera.Transform.Parent);
+        Assert.Same(map.levelMapCamera.mainCamera, TouchEventRayCaster.Instance.overrideEventCamera);
+        map.ShowMap(false);
+        Assert.Equal(map.MapBgSize.Y / 2, map.levelMapCamera.mainCamera!.OrthographicSize, 4);
+    }
 }
