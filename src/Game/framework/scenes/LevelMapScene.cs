@@ -41,9 +41,10 @@ public sealed class LevelMapScene : BaseScene
     protected override void OnMonoCreate()
     {
         base.OnMonoCreate();
-        if (SceneServices.LevelMap?.Invoke(false) != null)
+        if (EngineObject.Alive(SceneServices.LevelMap?.Invoke(false)?.levelMapCamera))
         {
-            // The controller keeps the camera it adopted from the first map scene.
+            // The controller keeps the camera it adopted from the first map scene; a map made
+            // early (before any map scene) has none yet and adopts this scene's own.
             var ownCamera = SceneObject.Find(LevelMapCameraName);
             if (ownCamera != null) SceneObject.DestroyImmediate(ownCamera);
         }
