@@ -19,6 +19,7 @@ public static class FrameworkBindings
     public static void Bind()
     {
         LocalizationManager.BindDataHooks();
+        PlatformServices.WireDataHooks();
         Game.UI.UIBindings.Bind();
         TableServices.PlaySound2D ??= (clip, volume) => SoundManager.Instance.PlaySound2D(clip, volume);
         TableServices.GetWord ??= WordOrEmpty;
