@@ -1,0 +1,315 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Scenes;
+using Game.UI;
+using Game.UI.Guide;
+
+namespace Game.Tests.EndToEnd;
+
+/// <summary>The whole game runs on the process-wide hooks and state, so its runs go one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EndToEndCollection
+{
+    public const string Name = "end to end";
+}
+
+/// <summary>
+/// The game as the app starts it, on a headless host at the desktop window's size with a data
+/// folder of the test's own: the "Enter" scene first, every hook wired by the game's own bindings,
+/// and the mouse as the only input. Disposing fails the test on errors the game caught.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public GameSession(string dataDir)
+    {
+        ResetProcessState();
+        Log.EchoToConsole = false;
+        Host = new HeadlessHost(new HostOptions { DataPath = dataDir, RandomSeed = 5 });
+        ComponentTypes.Register(GameAssembly.Assembly);
+        // The game's bindings run when its code loads; other tests may have cleared them since.
+        HudServices.Install();
+        GuideBindings.Bind();
+        FrontEndBindings.Bind();
+        Host.LoadFirstScene("Enter");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameResponse Facade => GameResponse.Instance!;
+
+    public PlayerInfo Player => DataMgr.Instance!.GamePlayerInfo;
+
+    public CueController? Controller => Host.Objects.FindFirstOfType<CueInit>()?.cueController;
+
+    public int LevelId => DataMgr.Instance?.GameLevelInfo?.id ?? -1;
+
+    public UIManager? Windows => UIManager.InstanceNotAutoCreate;
+
+    public T? Window<T>() where T : BaseWindow => Windows?.GetWindow<T>(false, false);
+
+    public bool IsShown<T>() where T : BaseWindow => Windows?.IsWindowShown<T>() ?? false;
+
+    public GamePlaySingleWindow? PlayWindow => Window<GamePlaySingleWindow>();
+
+    public bool IsGuideRunning(int guideId) => GuideManager.Instance.CurrentExecutingGuides.Any(g => g.GuideData.guideId == guideId);
+
+    public T? Guide<T>() where T : class, IGuideUI => GuideManager.Instance.CurrentExecutingGuides.OfType<T>().FirstOrDefault();
+
+    public void Step(int frames = 1) => Host.StepFrames(frames, Frame);
+
+    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    public void StepUntil(Func<bool> condition, string what, float seconds = 60f) =>
+        Assert.True(Host.StepUntil(condition, (int)(seconds / Frame), Frame), "timed out waiting for " + what);
+
+    /// <summary>Waits until a round has started and every ball rests.</summary>
+    public void WaitForAim(string what) =>
+        StepUntil(() => Controller?.cueControllerData is { } d && d.roundNumber >= 1 && d.allIsSleeping && !d.isEnd
+            && !Host.Scheduler.IsRunning(Controller, CueController.WaitWhenAllIsSleepingTag), what);
+
+    // Screen points are pixels from the bottom-left, as the input layer takes them.
+
+    /// <summary>Where a UI object's widget centre is on the screen, through the UI camera.</summary>
+    public static Vector2 ScreenOfWidget(Transform t)
+    {
+        var widget = t.SceneObject.GetComponent<UIWidget>();
+        var world = widget != null ? widget.WorldCenter : t.Position;
+        var s = UICamera.Current!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Where a table point is on the screen, through the table camera.</summary>
+    public static Vector2 ScreenOfTable(Vector3 world)
+    {
+        var s = Engine.Rendering.Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void MouseDown(Vector2 at)
+    {
+        Host.Mouse.MousePosition = at;
+        Host.Mouse.SetButton(0, true);
+        Step();
+    }
+
+    public void MouseMove(Vector2 to)
+    {
+        Host.Mouse.MousePosition = to;
+        Step();
+    }
+
+    public void MouseUp()
+    {
+        Host.Mouse.SetButton(0, false);
+        Step();
+    }
+
+    public void Click(Vector2 at)
+    {
+        MouseDown(at);
+        MouseUp();
+    }
+
+    /// <summary>Clicks the widget at a path under a window once it shows; fails when it does not show within a few seconds.</summary>
+    public void ClickIn(BaseWindow window, string path)
+    {
+        Transform? Part() => window.transform?.Find(path);
+        StepUntil(() => Part() is { } t && t.SceneObject.ActiveInHierarchy, $"{path} on {window.GetType().Name}", 5f);
+        Click(ScreenOfWidget(Part()!));
+    }
+
+    /// <summary>How many times the energy went down by one since <see cref="WatchEnergy"/>.</summary>
+    public int EnergySpent { get; private set; }
+
+    /// <summary>Counts the profile's single-step energy spends from now on.</summary>
+    public void WatchEnergy()
+    {
+        int last = Player.PlayerEnergy;
+        Player.PlayerInfoChange += (what, value) =>
+        {
+            if (what != UpdateMsg.UPDATE_MSG_ENERGY || value is not int now) return;
+            if (now == last - 1) EnergySpent++;
+            last = now;
+        };
+    }
+
+    /// <summary>The cue's direction on the table, flattened.</summary>
+    public Vector3 CueDir
+    {
+        get
+        {
+            var f = Facade.GetGameRuntimeInfo!.CueTransform!.Forward;
+            return MathUtil.Normalized(new Vector3(f.X, 0f, f.Z));
+        }
+    }
+
+    /// <summary>The signed angle in degrees from a table direction to the cue, about the up axis.</summary>
+    public float CueAngleFrom(Vector3 dir) => MathUtil.SignedAngle(MathUtil.Normalized(new Vector3(dir.X, 0, dir.Z)), CueDir, MathUtil.Up);
+
+    public IEnumerable<BallController> BallsOnTable => Facade.GetGameRuntimeInfo?.bc?.Where(b => !b.ballIsOut) ?? Enumerable.Empty<BallController>();
+
+    public Vector3 BallPosition(int id) => Facade.GetGameRuntimeInfo!.bc!.First(b => b.id == id).Transform.Position;
+
+    /// <summary>
+    /// Turns the cue onto a table direction by dragging on the cloth, in steps that shrink as the
+    /// cue nears it; the drag starts on a free spot of the cloth and stops early when
+    /// <paramref name="done"/> holds. Fails when the cue never gets within the tolerance.
+    /// </summary>
+    public void DragCueOnto(Vector3 dir, float toleranceDegrees, Func<bool>? done = null)
+    {
+        var start = ScreenOfTable(FreeClothPoint());
+        var at = start;
+        float sign = 1f;
+        float error = CueAngleFrom(dir);
+        MouseDown(at);
+        for (int i = 0; i < 4000 && MathF.Abs(error) > toleranceDegrees && done?.Invoke() != true; i++)
+        {
+            float step = Math.Clamp(MathF.Abs(error) * 1.5f, 0.01f, 12f);
+            at += new Vector2(0f, sign * step);
+            if (at.Y < 60f || at.Y > Host.Window.Height - 60f)
+            {
+                // Out of room: lift the finger and take hold again where the drag began.
+                MouseUp();
+                at = start;
+                MouseDown(at);
+                continue;
+            }
+            MouseMove(at);
+            float now = CueAngleFrom(dir);
+            if (MathF.Abs(now) > MathF.Abs(error)) sign = -sign;
+            error = now;
+        }
+        MouseUp();
+        Assert.True(done?.Invoke() == true || MathF.Abs(error) <= toleranceDegrees, $"the drag left the cue {error} degrees off");
+    }
+
+    /// <summary>Drags the fine-aim ruler in small steps, reversing when the cue turns away from the direction.</summary>
+    public void TurnWithTheRuler(Vector3 dir, Func<bool> done)
+    {
+        var ruler = PlayWindow!.scaleRuler!;
+        var grip = ScreenOfWidget(ruler.Transform.Find("ruler_clip_range/bg_ruler")!);
+        var at = grip;
+        float step = 1f;
+        float error = MathF.Abs(CueAngleFrom(dir));
+        MouseDown(at);
+        for (int i = 0; i < 3000 && !done(); i++)
+        {
+            at += new Vector2(0f, step);
+            MouseMove(at);
+            float now = MathF.Abs(CueAngleFrom(dir));
+            if (now > error + 1e-4f) step = -step;
+            error = now;
+        }
+        MouseUp();
+        Assert.True(done(), "the ruler never brought the cue onto the line");
+    }
+
+    /// <summary>A cloth point between the cushions, far from every ball.</summary>
+    private Vector3 FreeClothPoint()
+    {
+        var balls = BallsOnTable.Select(b => b.Transform.Position).ToList();
+        Vector3 best = new(-4f, 0f, -4f);
+        float bestGap = -1f;
+        for (float x = -12f; x <= 12f; x += 2f)
+        {
+            for (float z = -5f; z <= 5f; z += 2.5f)
+            {
+                var p = new Vector3(x, 0f, z);
+                float gap = balls.Count == 0 ? 99f : balls.Min(b => Vector2.Distance(new Vector2(b.X, b.Z), new Vector2(x, z)));
+                if (gap > bestGap)
+                {
+                    bestGap = gap;
+                    best = p;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Pulls the force arm's handle down to a share of its track and lets go.</summary>
+    public void PullArm(float power)
+    {
+        var arm = PlayWindow!.ballArm!;
+        Assert.True(arm.SceneObject.ActiveInHierarchy && arm.IsEnable, "the force arm is not there to pull");
+        var handle = ScreenOfWidget(arm.Transform.Find("clip_range/arm")!);
+        var top = ScreenOfWidget(arm.Transform.Find("clip_range/pos_top")!);
+        var bottom = ScreenOfWidget(arm.Transform.Find("clip_range/pos_bottom")!);
+        var end = Vector2.Lerp(top, bottom, power);
+        MouseDown(handle);
+        for (int i = 1; i <= 6; i++) MouseMove(Vector2.Lerp(handle, end, i / 6f));
+        MouseUp();
+    }
+
+    /// <summary>
+    /// The easiest pot on the table: the target ball and pocket with the smallest cut, the cue
+    /// ball's way to the contact point and the ball's way to the pocket free of other balls.
+    /// </summary>
+    public (int ball, int hole, Vector3 dir, float power) EasiestPot()
+    {
+        var cue = BallsOnTable.First(b => b.id == 0).Transform.Position;
+        (int, int, Vector3, float) best = (-1, -1, Vector3.Zero, 0f);
+        float bestCut = float.MaxValue;
+        foreach (var b in BallsOnTable.Where(b => b.id is > 0 and <= 10).ToList())
+        {
+            for (int hole = 0; hole < 6; hole++)
+            {
+                var dir = Facade.GetTargetBallDir(b.id, hole);
+                var pocket = Facade.GetHoleById(hole);
+                if (dir == Vector3.Zero || pocket == null) continue;
+                var toPocket = pocket.Position - b.Transform.Position;
+                float cut = MathUtil.Angle(new Vector3(dir.X, 0, dir.Z), new Vector3(toPocket.X, 0, toPocket.Z));
+                if (cut > 75f || Blocked(cue, b.Transform.Position, b.id) || Blocked(b.Transform.Position, pocket.Position, b.id)) continue;
+                if (cut < bestCut)
+                {
+                    bestCut = cut;
+                    // Thinner cuts and longer ways need more pace.
+                    float way = dir.Length() + toPocket.Length();
+                    best = (b.id, hole, dir, Math.Clamp(0.3f + way / 60f + cut / 150f, 0.35f, 0.95f));
+                }
+            }
+        }
+        Assert.True(best.Item1 > 0, "no ball can be potted");
+        return best;
+    }
+
+    private bool Blocked(Vector3 from, Vector3 to, int ignore)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var b = new Vector2(to.X, to.Z);
+        foreach (var ball in BallsOnTable)
+        {
+            if (ball.id == ignore || ball.id == 0) continue;
+            var p = new Vector2(ball.Transform.Position.X, ball.Transform.Position.Z);
+            float t = Math.Clamp(Vector2.Dot(p - a, b - a) / Vector2.Dot(b - a, b - a), 0f, 1f);
+            if (Vector2.Distance(a + (b - a) * t, p) < 0.75f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The process-wide state the game holds from its start, as a fresh process has it.</summary>
+    private static void ResetProcessState()
+    {
+        GlobalData.playMode = GameMode.PlayAlone;
+        GlobalData.last_passed_levelId = -1;
+        GlobalData.last_played_levelId = GameHelper.FirstLevelId;
+        GlobalData.isIn_AdvertisementVideo = false;
+        GlobalData.isIn_InterstitialAD = false;
+        GlobalPlayerListener.shouldCheckContinueLevel = true;
+        GlobalPlayerListener.continueLevel = null;
+        GamePlayData.Reset();
+        GuideHelper.activeGuide = true;
+        GuideHelper.ClearNewEnableGuide();
+    }
+
+    public void Dispose()
+    {
+        GuideHelper.StopGuide();
+        var errors = Host.Errors;
+        Host.Dispose();
+        ResetProcessState();
+        Assert.True(errors.Count == 0, "unexpected errors: " + string.Join("; ", errors.Select(e => e.Message + e.StackTrace)));
+    }
+}
