@@ -6,10 +6,31 @@ using Game.UI.Guide;
 
 namespace Game.Tests.EndToEnd;
 
-/// <summary>A new player's first levels, from the title to the map and back, by mouse alone.</summary>
+/// <summary>
+/// A new player's first levels, from the title to the map and back, by mouse alone. The first run
+/// is also written down as the desktop script of CI (see <see cref="ScriptFileVariable"/>): it waits
+/// a little before each action, so the script leaves the slower desktop start-up and loads room.
+/// </summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class ArcadePathTests : IDisposable
 {
+    /// <summary>When set, the first run's input is written to this file in the app's script format.</summary>
+    public const string ScriptFileVariable = "POOL_E2E_SCRIPT";
+
+    /// <summary>Room before each action for the desktop run's longer loads.</summary>
+    private const float Slack = 1.5f;
+
+    /// <summary>The committed desktop script, recorded from this test's first run.</summary>
+    public const string ScriptPath = "tests/e2e/arcade-path.script";
+
+    private static readonly string[] ScriptHeader =
+    {
+        "# The new player's path of ArcadePathTests for the desktop app (--script), with screenshots into artifacts/.",
+        "# Recorded by that test; after a change to the path or the screens, record it again from the repository root:",
+        $"#   {ScriptFileVariable}=$PWD/{ScriptPath} dotnet test tests/Game.Tests --filter ArcadePathTests",
+        "# ScriptReplayTests plays it back headless and says where it went stale.",
+    };
+
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pool-e2e-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -27,9 +48,14 @@ public sealed class ArcadePathTests : IDisposable
         {
             // The title: the start button appears once start-up has finished.
             game.StepUntil(() => game.Window<EnterWindow>() is { IsEnterButtonShown: true }, "the start button");
+            game.StartScript();
             game.WatchEnergy();
             int full = game.Player.PlayerEnergyMax;
             Assert.Equal(full, game.Player.PlayerEnergy);
+            // The desktop start-up takes a few seconds more.
+            game.Run(Slack + 4f);
+            game.Mark("01-enter.png");
+            game.Run(0.2f);
             game.ClickIn(game.Window<EnterWindow>()!, "Anchor_Bottom/btn_enter");
 
             // Level 10001 without energy; guide 20001 shows the line, the player turns the cue onto it.
@@ -38,13 +64,16 @@ public sealed class ArcadePathTests : IDisposable
             Assert.NotNull(SceneMgr.Instance.GetActiveScene<GameScene>());
             var line = game.Guide<Guide20001>()!;
             Assert.True(line.IndicateLine!.SceneObject.ActiveInHierarchy);
-            game.DragCueOnto(line.DestWorldDir, 0.3f, () => !game.IsGuideRunning(20001));
+            game.Run(Slack);
+            game.Mark("02-guide-20001.png");
+            game.Run(0.2f);
+            game.SlowDragOntoLine(line.DestWorldDir, () => !game.IsGuideRunning(20001));
 
             // 20002 brings the force arm at full power; the release pots ball 1.
             game.StepUntil(() => game.IsGuideRunning(20002), "guide 20002");
             var arm = game.PlayWindow!.ballArm!;
             Assert.True(arm.SceneObject.ActiveInHierarchy && arm.forceFullShot);
-            game.Run(0.5f);
+            game.Run(Slack);
             game.PullArm(0.3f);
 
             // 10002 follows at once, with no window, for one energy (the win gave one back, up to the full tank).
@@ -55,32 +84,39 @@ public sealed class ArcadePathTests : IDisposable
             Assert.Contains(game.Player.PlayerPassInfos, p => p.PassLvID == 10001);
 
             // 20030: a tap on ball 2 aims at it; 20031: the fine-aim ruler turns the cue onto the line.
+            game.Run(Slack);
             game.Click(GameSession.ScreenOfTable(game.BallPosition(2)));
             game.StepUntil(() => game.IsGuideRunning(20031), "guide 20031");
-            var ruler = game.PlayWindow!.scaleRuler!;
-            Assert.True(ruler.SceneObject.ActiveInHierarchy);
-            if (game.IsGuideRunning(20031)) game.TurnWithTheRuler(game.Facade.GetTargetBallDir(2, 1), () => !game.IsGuideRunning(20031));
+            Assert.True(game.PlayWindow!.scaleRuler!.SceneObject.ActiveInHierarchy);
+            game.Run(Slack);
+            game.RulerOnto(game.Facade.GetTargetBallDir(2, 1), 0f, () => !game.IsGuideRunning(20031));
 
             // 20004: the fixed shot pots ball 2; round 2 runs the free-play guide 20033.
             game.StepUntil(() => game.IsGuideRunning(20004), "guide 20004");
+            game.Run(Slack);
             game.PullArm(0.3f);
             game.StepUntil(() => game.IsGuideRunning(20033), "guide 20033 in round 2");
             Assert.Equal(2, game.Controller!.cueControllerData!.roundNumber);
 
             // Free play to the level's end; 10003 starts at once for one more energy.
-            PlayUntilTheLevelEnds(game, 10002);
+            PlayUntilTheLevelEnds(game, 10002, null);
             game.StepUntil(() => game.LevelId == 10003, "level 10003");
             Assert.Equal(2, game.EnergySpent);
             Assert.Equal(full - 1, game.Player.PlayerEnergy);
             Assert.False(game.IsShown<GameWinWindow>());
 
             // 10003 is aimed, shot and won; the win window opens.
-            PlayUntilTheLevelEnds(game, 10003);
+            PlayUntilTheLevelEnds(game, 10003, "03-hud-aiming.png");
             game.StepUntil(() => game.IsShown<GameWinWindow>(), "the win window", 20f);
             Assert.Equal(GameListener.GameState.Win, SceneMgr.Instance.GetActiveScene<GameScene>()!.gameListener!.CurrentGameState);
 
             // "Next" shows the map with 10004 as the newest level; its details open by themselves 1.5 s later.
-            game.ClickIn(game.Window<GameWinWindow>()!, "bg/btn_next");
+            var win = game.Window<GameWinWindow>()!;
+            game.StepUntil(() => win.transform!.Find("bg/btn_next")!.SceneObject.ActiveInHierarchy, "the win window's buttons");
+            game.Run(Slack);
+            game.Mark("04-win.png");
+            game.Run(0.2f);
+            game.ClickIn(win, "bg/btn_next");
             game.StepUntil(() => SceneMgr.Instance.GetActiveScene<LevelMapScene>() is { IsStarted: true }, "the level map");
             double mapShown = game.Host.Time.Time;
             var map = LevelMapController.InstanceNotAutoCreate;
@@ -88,6 +124,8 @@ public sealed class ArcadePathTests : IDisposable
             Assert.Equal(10004, GameHelper.GetNewestLevelId());
             Assert.Equal(LevelMapItem.ItemState.Newest, map!.GetMapItem(10004)!.State);
             Assert.Equal(LevelMapItem.ItemState.Passed, map.GetMapItem(10003)!.State);
+            game.Run(0.8f);
+            game.Mark("05-map.png");
             game.StepUntil(() => game.IsShown<LevelDetailWindow>(), "the details window", 5f);
             Assert.InRange(game.Host.Time.Time - mapShown, 1.4, 1.8);
             var details = game.Window<LevelDetailWindow>()!;
@@ -96,7 +134,9 @@ public sealed class ArcadePathTests : IDisposable
             Assert.Equal(new[] { 10001, 10002, 10003 }, played.Keys.Order());
 
             // "Play" spends one energy and enters 10004.
-            game.Run(0.5f);
+            game.Run(1f);
+            game.Mark("06-details.png");
+            game.Run(0.2f);
             int before = game.EnergySpent;
             game.ClickIn(details, "bg/btn_play");
             game.StepUntil(() => game.LevelId == 10004 && SceneMgr.Instance.GetActiveScene<GameScene>() is { IsStarted: true }, "level 10004");
@@ -104,6 +144,11 @@ public sealed class ArcadePathTests : IDisposable
             energyLeft = game.Player.PlayerEnergy;
             Assert.Equal(full - 1, energyLeft);
             game.WaitForAim("level 10004");
+            game.Run(Slack);
+            game.Mark("07-level-10004.png");
+            game.Run(0.5f);
+            var script = game.FinishScript();
+            if (Environment.GetEnvironmentVariable(ScriptFileVariable) is { Length: > 0 } file) File.WriteAllLines(file, ScriptHeader.Concat(script));
         }
 
         Assert.True(File.Exists(Path.Combine(dataDir, "fecazl", "plca.txt")), "no save file in the data folder");
@@ -129,18 +174,30 @@ public sealed class ArcadePathTests : IDisposable
         }
     }
 
-    /// <summary>Pots the easiest ball shot after shot until the level is over.</summary>
-    private static void PlayUntilTheLevelEnds(GameSession game, int levelId)
+    /// <summary>
+    /// Pots the easiest ball shot after shot until the level is over: a tap on the ball turns the
+    /// cue onto it, the ruler turns it onto the cut, the force arm gives the pace.
+    /// </summary>
+    private static void PlayUntilTheLevelEnds(GameSession game, int levelId, string? screenshotWhileAiming)
     {
-        for (int shot = 0; shot < 12; shot++)
+        for (int shot = 1; shot <= 12; shot++)
         {
-            game.WaitForAim($"a shot on level {levelId}");
+            game.WaitForAim($"shot {shot} on level {levelId}");
+            game.Run(Slack);
             var (ball, hole, dir, power) = game.EasiestPot();
-            game.DragCueOnto(dir, 0.05f);
+            game.Click(GameSession.ScreenOfTable(game.BallPosition(ball)));
+            game.Run(1f);
+            game.RulerOnto(dir, 0.04f);
+            if (shot == 1 && screenshotWhileAiming != null)
+            {
+                game.Run(0.5f);
+                game.Mark(screenshotWhileAiming);
+                game.Run(0.2f);
+            }
             int round = game.Controller!.cueControllerData!.roundNumber;
             game.PullArm(power);
             game.StepUntil(() => game.LevelId != levelId || game.Controller?.cueControllerData is not { } d || d.isEnd || d.roundNumber != round,
-                $"the end of shot {shot + 1} on level {levelId} (ball {ball} into pocket {hole})");
+                $"the end of shot {shot} on level {levelId} (ball {ball} into pocket {hole})");
             if (game.LevelId != levelId || game.Controller?.cueControllerData is not { } data || data.isEnd) return;
         }
         Assert.Fail($"level {levelId} did not end");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -88,8 +89,35 @@ internal sealed class GameSession : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>
+    /// From now on every mouse action and screenshot mark is also written down in the app's script
+    /// format ("TIME COMMAND ARGS", seconds since the host started, pixels from the top-left).
+    /// </summary>
+    public void StartScript() => script = new List<string>();
+
+    /// <summary>A screenshot command in the script; the run goes on unchanged.</summary>
+    public void Mark(string screenshot) => Write("screenshot " + screenshot);
+
+    /// <summary>The script written so far, closed with a quit.</summary>
+    public IReadOnlyList<string> FinishScript()
+    {
+        Write("quit");
+        return script ?? new List<string>();
+    }
+
+    private List<string>? script;
+
+    // Cut, not rounded, to the millisecond: the command is then due in the very frame it was given in.
+    private void Write(string command) =>
+        script?.Add((Math.Floor(Host.Time.UnscaledTime * 1000) / 1000).ToString("0.000", CultureInfo.InvariantCulture) + " " + command);
+
+    private void WriteMove(Vector2 at) =>
+        Write(string.Create(CultureInfo.InvariantCulture, $"move {at.X:0.###} {Host.Window.Height - at.Y:0.###}"));
+
     public void MouseDown(Vector2 at)
     {
+        WriteMove(at);
+        Write("down");
         Host.Mouse.MousePosition = at;
         Host.Mouse.SetButton(0, true);
         Step();
@@ -97,19 +125,23 @@ internal sealed class GameSession : IDisposable
 
     public void MouseMove(Vector2 to)
     {
+        WriteMove(to);
         Host.Mouse.MousePosition = to;
         Step();
     }
 
     public void MouseUp()
     {
+        Write("up");
         Host.Mouse.SetButton(0, false);
         Step();
     }
 
+    /// <summary>A press held a few frames, so a slow desktop frame cannot swallow it.</summary>
     public void Click(Vector2 at)
     {
         MouseDown(at);
+        Step(5);
         MouseUp();
     }
 
@@ -153,80 +185,66 @@ internal sealed class GameSession : IDisposable
 
     public Vector3 BallPosition(int id) => Facade.GetGameRuntimeInfo!.bc!.First(b => b.id == id).Transform.Position;
 
+    // Aiming as a desktop script can repeat it: every drag goes in small even steps a frame
+    // apart, from a state the game fixes (a guide's turn, a tap on a ball), so frames of another
+    // length give the same turn.
+
     /// <summary>
-    /// Turns the cue onto a table direction by dragging on the cloth, in steps that shrink as the
-    /// cue nears it; the drag starts on a free spot of the cloth and stops early when
-    /// <paramref name="done"/> holds. Fails when the cue never gets within the tolerance.
+    /// Drags on the cloth a pixel a frame, the way that turns the cue towards <paramref name="dir"/>,
+    /// until <paramref name="matched"/> holds (a guide caught the cue on its line); a few pixels
+    /// more show that the caught cue stays put.
     /// </summary>
-    public void DragCueOnto(Vector3 dir, float toleranceDegrees, Func<bool>? done = null)
+    public void SlowDragOntoLine(Vector3 dir, Func<bool> matched)
     {
-        var start = ScreenOfTable(FreeClothPoint());
-        var at = start;
-        float sign = 1f;
-        float error = CueAngleFrom(dir);
+        var at = ScreenOfTable(new Vector3(-4f, 0f, -4f));
+        float before = MathF.Abs(CueAngleFrom(dir));
         MouseDown(at);
-        for (int i = 0; i < 4000 && MathF.Abs(error) > toleranceDegrees && done?.Invoke() != true; i++)
+        at += new Vector2(0f, 1f);
+        MouseMove(at);
+        float sign = MathF.Abs(CueAngleFrom(dir)) < before ? 1f : -1f;
+        for (int i = 0; i < 600 && !matched(); i++)
         {
-            float step = Math.Clamp(MathF.Abs(error) * 1.5f, 0.01f, 12f);
-            at += new Vector2(0f, sign * step);
-            if (at.Y < 60f || at.Y > Host.Window.Height - 60f)
-            {
-                // Out of room: lift the finger and take hold again where the drag began.
-                MouseUp();
-                at = start;
-                MouseDown(at);
-                continue;
-            }
+            at += new Vector2(0f, sign);
             MouseMove(at);
+            Step();
+        }
+        Assert.True(matched(), "the drag never brought the cue onto the guide's line");
+        var caught = CueDir;
+        for (int i = 0; i < 10; i++)
+        {
+            at += new Vector2(0f, sign);
+            MouseMove(at);
+            Step();
+        }
+        MouseUp();
+        Assert.Equal(caught, CueDir);
+    }
+
+    /// <summary>
+    /// Drags the fine-aim ruler in steps that shrink as the cue nears <paramref name="dir"/>, until
+    /// the cue is within the tolerance or <paramref name="done"/> holds; nothing when it already is.
+    /// </summary>
+    public void RulerOnto(Vector3 dir, float toleranceDegrees, Func<bool>? done = null)
+    {
+        float error = CueAngleFrom(dir);
+        bool Finished() => done?.Invoke() ?? MathF.Abs(error) <= toleranceDegrees;
+        if (Finished()) return;
+        var ruler = PlayWindow!.scaleRuler!;
+        Assert.True(ruler.SceneObject.ActiveInHierarchy && ruler.IsEnable, "the fine-aim ruler is not there to drag");
+        var at = ScreenOfWidget(ruler.Transform.Find("ruler_clip_range/bg_ruler")!);
+        float sign = 1f;
+        MouseDown(at);
+        for (int i = 0; i < 3000 && !Finished(); i++)
+        {
+            at += new Vector2(0f, sign * Math.Clamp(MathF.Abs(error) * 4f, 0.05f, 2f));
+            MouseMove(at);
+            Step();
             float now = CueAngleFrom(dir);
             if (MathF.Abs(now) > MathF.Abs(error)) sign = -sign;
             error = now;
         }
         MouseUp();
-        Assert.True(done?.Invoke() == true || MathF.Abs(error) <= toleranceDegrees, $"the drag left the cue {error} degrees off");
-    }
-
-    /// <summary>Drags the fine-aim ruler in small steps, reversing when the cue turns away from the direction.</summary>
-    public void TurnWithTheRuler(Vector3 dir, Func<bool> done)
-    {
-        var ruler = PlayWindow!.scaleRuler!;
-        var grip = ScreenOfWidget(ruler.Transform.Find("ruler_clip_range/bg_ruler")!);
-        var at = grip;
-        float step = 1f;
-        float error = MathF.Abs(CueAngleFrom(dir));
-        MouseDown(at);
-        for (int i = 0; i < 3000 && !done(); i++)
-        {
-            at += new Vector2(0f, step);
-            MouseMove(at);
-            float now = MathF.Abs(CueAngleFrom(dir));
-            if (now > error + 1e-4f) step = -step;
-            error = now;
-        }
-        MouseUp();
-        Assert.True(done(), "the ruler never brought the cue onto the line");
-    }
-
-    /// <summary>A cloth point between the cushions, far from every ball.</summary>
-    private Vector3 FreeClothPoint()
-    {
-        var balls = BallsOnTable.Select(b => b.Transform.Position).ToList();
-        Vector3 best = new(-4f, 0f, -4f);
-        float bestGap = -1f;
-        for (float x = -12f; x <= 12f; x += 2f)
-        {
-            for (float z = -5f; z <= 5f; z += 2.5f)
-            {
-                var p = new Vector3(x, 0f, z);
-                float gap = balls.Count == 0 ? 99f : balls.Min(b => Vector2.Distance(new Vector2(b.X, b.Z), new Vector2(x, z)));
-                if (gap > bestGap)
-                {
-                    bestGap = gap;
-                    best = p;
-                }
-            }
-        }
-        return best;
+        Assert.True(Finished(), $"the ruler left the cue {error} degrees off");
     }
 
     /// <summary>Pulls the force arm's handle down to a share of its track and lets go.</summary>
@@ -244,14 +262,16 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// The easiest pot on the table: the target ball and pocket with the smallest cut, the cue
-    /// ball's way to the contact point and the ball's way to the pocket free of other balls.
+    /// The easiest pot on the table, with the cue ball's way to the contact point and the ball's way
+    /// to the pocket free of other balls: of the nearly straight ones (under 10 degrees of cut) the
+    /// nearest ball, as the stopped cue ball then leaves the other balls as they lie; else the
+    /// smallest cut.
     /// </summary>
     public (int ball, int hole, Vector3 dir, float power) EasiestPot()
     {
         var cue = BallsOnTable.First(b => b.id == 0).Transform.Position;
         (int, int, Vector3, float) best = (-1, -1, Vector3.Zero, 0f);
-        float bestCut = float.MaxValue;
+        float bestRank = float.MaxValue;
         foreach (var b in BallsOnTable.Where(b => b.id is > 0 and <= 10).ToList())
         {
             for (int hole = 0; hole < 6; hole++)
@@ -262,9 +282,10 @@ internal sealed class GameSession : IDisposable
                 var toPocket = pocket.Position - b.Transform.Position;
                 float cut = MathUtil.Angle(new Vector3(dir.X, 0, dir.Z), new Vector3(toPocket.X, 0, toPocket.Z));
                 if (cut > 75f || Blocked(cue, b.Transform.Position, b.id) || Blocked(b.Transform.Position, pocket.Position, b.id)) continue;
-                if (cut < bestCut)
+                float rank = cut < 10f ? dir.Length() : 1000f + cut;
+                if (rank < bestRank)
                 {
-                    bestCut = cut;
+                    bestRank = rank;
                     // Thinner cuts and longer ways need more pace.
                     float way = dir.Length() + toPocket.Length();
                     best = (b.id, hole, dir, Math.Clamp(0.3f + way / 60f + cut / 150f, 0.35f, 0.95f));
