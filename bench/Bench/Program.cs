@@ -14,7 +14,7 @@ switch (which)
         BootBench.Run();
         return 0;
     case "frames":
-        Console.WriteLine($"{which}: not yet available");
+        FramesBench.Run();
         return 0;
     default:
         Console.Error.WriteLine("usage: Bench physics|boot|table|frames");

@@ -19,6 +19,9 @@ public sealed record HostOptions
 
     public int WindowHeight { get; init; } = 720;
 
+    /// <summary>Desktop only: the frame-rate cap; 0 or less runs frames as fast as they come, without vsync (benchmarks).</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
     /// <summary>Desktop only: mouse and keys come from a script instead of the devices.</summary>
     public bool ScriptedInput { get; init; }
 

@@ -11,7 +11,7 @@ public sealed class DesktopHost : Host
     /// <summary>The scripted mouse and keys, when the options asked for them.</summary>
     public ScriptedInput? Script => InputSource as ScriptedInput;
 
-    protected override IWindow CreateWindow() => new DesktopWindow(Options.Title, Options.WindowWidth, Options.WindowHeight);
+    protected override IWindow CreateWindow() => new DesktopWindow(Options.Title, Options.WindowWidth, Options.WindowHeight, Options.TargetFrameRate);
 
     protected override IInputSource CreateInputSource() => Options.ScriptedInput ? new ScriptedInput() : new RaylibInput();
 

@@ -2,16 +2,19 @@ using Raylib_cs;
 
 namespace Engine.Platform;
 
-/// <summary>The Raylib window: resizable, 60 frames per second, Escape never closes it.</summary>
+/// <summary>The Raylib window: resizable, 60 frames per second unless told otherwise, Escape never closes it.</summary>
 internal sealed class DesktopWindow : IWindow
 {
-    public DesktopWindow(string title, int width, int height)
+    public DesktopWindow(string title, int width, int height, int targetFrameRate)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Without a cap, vsync would still hold frames to the display's rate.
+        if (targetFrameRate > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
         Raylib.SetWindowMinSize(480, 270);
     }
 
