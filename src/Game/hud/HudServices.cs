@@ -5,8 +5,8 @@ namespace Game.UI;
 
 /// <summary>
 /// Wires the HUD into the hooks through which the table and the play modes reach it: the award
-/// markers, the combo popup, the UI hit test that keeps table touches off the HUD, and the windows
-/// the game flow opens. Hooks another owner has set are left alone.
+/// markers, the combo popup, the centred foul and turn tips, the UI hit test that keeps table
+/// touches off the HUD, and the windows the game flow opens. Hooks another owner has set are left alone.
 /// </summary>
 public static class HudServices
 {
@@ -14,6 +14,8 @@ public static class HudServices
     {
         ModeServices.Windows ??= new HudFlowWindows();
         TableServices.PlayHoleEff ??= (worldPos, type) => UIManager.Instance.GetWindow<WidgetEffWindow>(true, true)?.PlayHoleEff(worldPos, type);
+        // Shown 3 s with a second of fade each way.
+        TableServices.ShowMiddleTip ??= tip => MessageTips.Show(tip, MessageTipStyle.Middle, 3f, 1f, 1f);
         TableServices.ShowCombo ??= (type, combo, percent) => UIManager.Instance.GetWindow<NumEffWindow>(true, true)?.ShowCombo(type, combo, percent);
         TableServices.IsScreenPointInUI ??= UIInput.IsScreenPointInUI;
     }
