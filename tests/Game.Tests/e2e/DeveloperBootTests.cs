@@ -1,0 +1,40 @@
+using Engine;
+using Game.Scenes;
+using Game.UI;
+
+namespace Game.Tests.EndToEnd;
+
+/// <summary>The app's "--level" start: straight into a level, started by the play scene as from the map.</summary>
+[Collection(EndToEndCollection.Name)]
+public sealed class DeveloperBootTests
+{
+    [Fact]
+    public void A_level_from_the_command_line_starts_once_with_the_single_play_window_and_the_opponent_strength()
+    {
+        Log.EchoToConsole = false;
+        GlobalData.playMode = GameMode.PlayAlone;
+        using var host = new HeadlessHost(new HostOptions { RandomSeed = 2 });
+        try
+        {
+            // As the app's boot does it.
+            ComponentTypes.Register(GameAssembly.Assembly);
+            HudServices.Install();
+            FrameworkBindings.Bind();
+            TableBoot.EnterLevel(host, 10003, GameMode.PlayAlone, AIType.High);
+            Assert.True(host.StepUntil(() => host.Objects.Find("[TableBoot]") == null, 600, 1f / 60f), "the developer boot did not finish");
+            host.StepFrames(60, 1f / 60f);
+
+            var controller = Assert.Single(host.Objects.FindAllOfType<CueController>());
+            Assert.Equal(10003, DataMgr.Instance!.GameLevelInfo!.id);
+            Assert.Equal(1, controller.cueControllerData!.roundNumber);
+            Assert.Equal(AIType.High, controller.aiType);
+            Assert.True(SceneMgr.Instance.GetActiveScene<GameScene>() is { IsStarted: true });
+            Assert.True(UIManager.Instance.IsWindowShown<GamePlaySingleWindow>());
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            GlobalData.playMode = GameMode.PlayAlone;
+        }
+    }
+}
