@@ -62,12 +62,12 @@ void main()
     float shininess = mix(6.0, 320.0, clamp(_Glossiness, 0.0, 1.0));
     // A sharp highlight over a broad sheen: how lacquer and phenolic resin catch a lamp.
     float nh = max(dot(n, h), 0.0);
-    float spec = (pow(nh, shininess) + 0.12 * pow(nh, shininess * 0.08)) * _Specular * step(0.0, dot(n, l));
+    float specular = (pow(nh, shininess) + 0.12 * pow(nh, shininess * 0.08)) * _Specular * step(0.0, dot(n, l));
     float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * _Rim;
     vec2 pool = (fragPosition.xz - _LightPool.xy) / max(_LightPool.zw, vec2(0.001));
     float falloff = 1.0 - _LightPoolStrength * smoothstep(0.35, 1.0, length(pool));
     vec3 lit = albedo.rgb * (_Ambient + _LightColor * diffuse) * falloff;
-    lit = mix(lit, _RimColor.rgb, clamp(fresnel, 0.0, 1.0)) + _LightColor * spec;
+    lit = mix(lit, _RimColor.rgb, clamp(fresnel, 0.0, 1.0)) + _LightColor * specular;
     finalColor = vec4(lit, albedo.a);
 }
 #endif

@@ -36,7 +36,7 @@ public sealed class SoundRecipe
 
     public int Seed { get; init; } = 1;
 
-    public IReadOnlyList<SoundEffectSpec> Effects { get; init; } = Array.Empty<SoundEffectSpec>();
+    public IReadOnlyList<SoundEffectSettings> Effects { get; init; } = Array.Empty<SoundEffectSettings>();
 
     /// <summary>
     /// Reads a recipe; <paramref name="name"/> (the clip name, e.g. "Hit_1 #1") names it in

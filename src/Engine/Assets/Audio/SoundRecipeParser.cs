@@ -129,8 +129,8 @@ internal static class SoundRecipeParser
             vibratoCents = reader.Number(vib, "depth", 20, at, 0, 1200);
         }
 
-        var filters = new List<FilterSpec>();
-        if (v["filter"] != null) filters.AddRange(ParseFilter(reader, v["filter"], where + ": filter") is { } f ? new[] { f } : Array.Empty<FilterSpec>());
+        var filters = new List<FilterSettings>();
+        if (v["filter"] != null) filters.AddRange(ParseFilter(reader, v["filter"], where + ": filter") is { } f ? new[] { f } : Array.Empty<FilterSettings>());
         if (v["filters"] is JsonArray fl)
         {
             for (int i = 0; i < fl.Count; i++)
@@ -166,14 +166,14 @@ internal static class SoundRecipeParser
         return reader.Number(v, "freq", 440, where, 1, 40000);
     }
 
-    private static EnvelopeSpec ParseEnvelope(RecipeReader reader, JsonObject v, string where)
+    private static EnvelopeSettings ParseEnvelope(RecipeReader reader, JsonObject v, string where)
     {
-        if (v["env"] == null) return EnvelopeSpec.Default;
+        if (v["env"] == null) return EnvelopeSettings.Default;
         string at = where + ": env";
         if (v["env"] is not JsonObject e)
         {
             reader.Error(at, "must be an object (using the default)");
-            return EnvelopeSpec.Default;
+            return EnvelopeSettings.Default;
         }
         reader.CheckKeys(e, at, "type", "attack", "decay", "sustain", "release");
         string type = reader.Text(e, "type", at) ?? "adsr";
@@ -183,7 +183,7 @@ internal static class SoundRecipeParser
             type = "adsr";
         }
         bool exp = type == "exp";
-        return new EnvelopeSpec(
+        return new EnvelopeSettings(
             reader.Number(e, "attack", exp ? 0.001f : 0.005f, at, 0, 60),
             reader.Number(e, "decay", exp ? 0.5f : 0, at, 0, 60),
             reader.Number(e, "sustain", exp ? 0 : 1, at, 0, 1),
@@ -219,7 +219,7 @@ internal static class SoundRecipeParser
         return result.Count > 0 ? result : new[] { (1f, 1f, 0f) };
     }
 
-    private static FilterSpec? ParseFilter(RecipeReader reader, JsonNode? node, string where)
+    private static FilterSettings? ParseFilter(RecipeReader reader, JsonNode? node, string where)
     {
         if (node is not JsonObject f)
         {
@@ -239,14 +239,14 @@ internal static class SoundRecipeParser
             reader.Error(where, $"\"type\" must be \"lowpass\", \"highpass\" or \"bandpass\", got {RecipeReader.Show(f["type"])} (ignored)");
             return null;
         }
-        return new FilterSpec(kind.Value, reader.Number(f, "freq", 1000, where, 10, 40000), reader.Number(f, "q", 0.707f, where, 0.05f, 50),
+        return new FilterSettings(kind.Value, reader.Number(f, "freq", 1000, where, 10, 40000), reader.Number(f, "q", 0.707f, where, 0.05f, 50),
             f["to"] != null ? reader.Number(f, "to", 1000, where, 10, 40000) : null, reader.Number(f, "time", 0.1f, where, 0, 600));
     }
 
-    private static IReadOnlyList<SoundEffectSpec> ParseEffects(RecipeReader reader, JsonObject obj, string key, string where)
+    private static IReadOnlyList<SoundEffectSettings> ParseEffects(RecipeReader reader, JsonObject obj, string key, string where)
     {
-        if (obj[key] == null) return Array.Empty<SoundEffectSpec>();
-        var result = new List<SoundEffectSpec>();
+        if (obj[key] == null) return Array.Empty<SoundEffectSettings>();
+        var result = new List<SoundEffectSettings>();
         if (obj[key] is not JsonArray list)
         {
             reader.Error(where, $"\"{key}\" must be an array (ignored)");
@@ -264,16 +264,16 @@ internal static class SoundRecipeParser
             {
                 case "echo":
                     reader.CheckKeys(e, at, "type", "delay", "feedback", "mix");
-                    result.Add(new SoundEffectSpec(SoundEffectKind.Echo, Delay: reader.Number(e, "delay", 0.25f, at, 0.001f, 10),
+                    result.Add(new SoundEffectSettings(SoundEffectKind.Echo, Delay: reader.Number(e, "delay", 0.25f, at, 0.001f, 10),
                         Feedback: reader.Number(e, "feedback", 0.35f, at, 0, 0.95f), Mix: reader.Number(e, "mix", 0.3f, at, 0, 4)));
                     break;
                 case "reverb":
                     reader.CheckKeys(e, at, "type", "decay", "damping", "mix");
-                    result.Add(new SoundEffectSpec(SoundEffectKind.Reverb, Decay: reader.Number(e, "decay", 1.5f, at, 0.05f, 30),
+                    result.Add(new SoundEffectSettings(SoundEffectKind.Reverb, Decay: reader.Number(e, "decay", 1.5f, at, 0.05f, 30),
                         Damping: reader.Number(e, "damping", 0.3f, at, 0, 0.95f), Mix: reader.Number(e, "mix", 0.3f, at, 0, 4)));
                     break;
                 case "lowpass" or "highpass" or "bandpass":
-                    if (ParseFilter(reader, e, at) is { } filter) result.Add(new SoundEffectSpec(SoundEffectKind.Filter, Filter: filter));
+                    if (ParseFilter(reader, e, at) is { } filter) result.Add(new SoundEffectSettings(SoundEffectKind.Filter, Filter: filter));
                     break;
                 case var other:
                     reader.Error(at, $"unknown effect \"{other}\" (echo, reverb, lowpass, highpass, bandpass) (skipped)");

@@ -176,11 +176,11 @@ public static class SoundSynthesizer
 
             for (int f = 0; f < filters.Length; f++)
             {
-                var spec = voice.Filters[f];
-                if (spec.To is { } to && (i & 31) == 0)
+                var filter = voice.Filters[f];
+                if (filter.To is { } to && (i & 31) == 0)
                 {
-                    float k = spec.Time > 0 ? Math.Min(1, t / spec.Time) : 1;
-                    filters[f].Set(spec.Frequency * MathF.Pow(to / spec.Frequency, k), spec.Q, sr);
+                    float k = filter.Time > 0 ? Math.Min(1, t / filter.Time) : 1;
+                    filters[f].Set(filter.Frequency * MathF.Pow(to / filter.Frequency, k), filter.Q, sr);
                 }
                 sample = filters[f].Process(sample);
             }
@@ -223,7 +223,7 @@ public static class SoundSynthesizer
         return 0;
     }
 
-    private static void ApplyEffects(float[] buffer, IReadOnlyList<SoundEffectSpec> effects, int sr, int spread)
+    private static void ApplyEffects(float[] buffer, IReadOnlyList<SoundEffectSettings> effects, int sr, int spread)
     {
         foreach (var e in effects)
         {

@@ -11,7 +11,7 @@ public sealed class SoundVoice
     /// <summary>Copies of the wave at frequency ratios, each with a level and an optional ring time (s, 0 = the envelope's).</summary>
     public IReadOnlyList<(float Ratio, float Level, float Decay)> Partials { get; init; } = new[] { (1f, 1f, 0f) };
 
-    public EnvelopeSpec Envelope { get; init; } = EnvelopeSpec.Default;
+    public EnvelopeSettings Envelope { get; init; } = EnvelopeSettings.Default;
 
     public float GainDb { get; init; }
 
@@ -27,9 +27,9 @@ public sealed class SoundVoice
 
     public float VibratoCents { get; init; }
 
-    public IReadOnlyList<FilterSpec> Filters { get; init; } = Array.Empty<FilterSpec>();
+    public IReadOnlyList<FilterSettings> Filters { get; init; } = Array.Empty<FilterSettings>();
 
-    public IReadOnlyList<SoundEffectSpec> Effects { get; init; } = Array.Empty<SoundEffectSpec>();
+    public IReadOnlyList<SoundEffectSettings> Effects { get; init; } = Array.Empty<SoundEffectSettings>();
 
     public IReadOnlyList<NoteEvent> Notes { get; init; } = Array.Empty<NoteEvent>();
 

@@ -11,8 +11,8 @@ public enum SoundEffectKind
 }
 
 /// <summary>One step of an effect chain, on a voice or on the whole sound.</summary>
-public sealed record SoundEffectSpec(SoundEffectKind Kind, float Delay = 0.25f, float Feedback = 0.35f, float Mix = 0.3f,
-    float Decay = 1.5f, float Damping = 0.3f, FilterSpec? Filter = null)
+public sealed record SoundEffectSettings(SoundEffectKind Kind, float Delay = 0.25f, float Feedback = 0.35f, float Mix = 0.3f,
+    float Decay = 1.5f, float Damping = 0.3f, FilterSettings? Filter = null)
 {
     /// <summary>Seconds the effect rings on after its input stops.</summary>
     public float Tail => Kind switch

@@ -5,9 +5,9 @@ namespace Engine.Assets;
 /// note is held, then fade in Release. Exponential: rise in Attack, then fall by 60 dB over Decay
 /// (a struck or plucked sound); a Release above 0 also damps it when a held note ends.
 /// </summary>
-public sealed record EnvelopeSpec(float Attack, float Decay, float Sustain, float Release, bool Exponential)
+public sealed record EnvelopeSettings(float Attack, float Decay, float Sustain, float Release, bool Exponential)
 {
-    public static readonly EnvelopeSpec Default = new(0.005f, 0, 1, 0.05f, false);
+    public static readonly EnvelopeSettings Default = new(0.005f, 0, 1, 0.05f, false);
 
     /// <summary>Seconds the note sounds for, given how long it is held (NaN: not held, it rings out).</summary>
     public float Duration(float gate)
