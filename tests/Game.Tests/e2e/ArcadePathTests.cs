@@ -187,7 +187,7 @@ public sealed class ArcadePathTests : IDisposable
             var (ball, hole, dir, power) = game.EasiestPot();
             game.Click(GameSession.ScreenOfTable(game.BallPosition(ball)));
             game.Run(1f);
-            game.RulerOnto(dir, 0.04f);
+            game.RulerOnto(dir, 0.025f);
             if (shot == 1 && screenshotWhileAiming != null)
             {
                 game.Run(0.5f);

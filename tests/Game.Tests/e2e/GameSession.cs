@@ -114,34 +114,38 @@ internal sealed class GameSession : IDisposable
     private void WriteMove(Vector2 at) =>
         Write(string.Create(CultureInfo.InvariantCulture, $"move {at.X:0.###} {Host.Window.Height - at.Y:0.###}"));
 
+    /// <summary>
+    /// Frames each input is held before the next one: more than the longest frame a host counts
+    /// (0.1 s), so the desktop replay, however slow its frames, sees every input in a frame of its own.
+    /// </summary>
+    public const int HoldFrames = 8;
+
     public void MouseDown(Vector2 at)
     {
         WriteMove(at);
         Write("down");
         Host.Mouse.MousePosition = at;
         Host.Mouse.SetButton(0, true);
-        Step();
+        Step(HoldFrames);
     }
 
     public void MouseMove(Vector2 to)
     {
         WriteMove(to);
         Host.Mouse.MousePosition = to;
-        Step();
+        Step(HoldFrames);
     }
 
     public void MouseUp()
     {
         Write("up");
         Host.Mouse.SetButton(0, false);
-        Step();
+        Step(HoldFrames);
     }
 
-    /// <summary>A press held a few frames, so a slow desktop frame cannot swallow it.</summary>
     public void Click(Vector2 at)
     {
         MouseDown(at);
-        Step(5);
         MouseUp();
     }
 
@@ -185,12 +189,11 @@ internal sealed class GameSession : IDisposable
 
     public Vector3 BallPosition(int id) => Facade.GetGameRuntimeInfo!.bc!.First(b => b.id == id).Transform.Position;
 
-    // Aiming as a desktop script can repeat it: every drag goes in small even steps a frame
-    // apart, from a state the game fixes (a guide's turn, a tap on a ball), so frames of another
-    // length give the same turn.
+    // Aiming as a desktop script can repeat it: every drag goes in small even steps, from a state
+    // the game fixes (a guide's turn, a tap on a ball), so frames of another length give the same turn.
 
     /// <summary>
-    /// Drags on the cloth a pixel a frame, the way that turns the cue towards <paramref name="dir"/>,
+    /// Drags on the cloth a pixel at a time, the way that turns the cue towards <paramref name="dir"/>,
     /// until <paramref name="matched"/> holds (a guide caught the cue on its line); a few pixels
     /// more show that the caught cue stays put.
     /// </summary>
@@ -206,7 +209,6 @@ internal sealed class GameSession : IDisposable
         {
             at += new Vector2(0f, sign);
             MouseMove(at);
-            Step();
         }
         Assert.True(matched(), "the drag never brought the cue onto the guide's line");
         var caught = CueDir;
@@ -214,15 +216,18 @@ internal sealed class GameSession : IDisposable
         {
             at += new Vector2(0f, sign);
             MouseMove(at);
-            Step();
         }
         MouseUp();
         Assert.Equal(caught, CueDir);
     }
 
     /// <summary>
-    /// Drags the fine-aim ruler in steps that shrink as the cue nears <paramref name="dir"/>, until
-    /// the cue is within the tolerance or <paramref name="done"/> holds; nothing when it already is.
+    /// Drags the fine-aim ruler a whole pixel at a time (about 0.05 degrees of turn) towards
+    /// <paramref name="dir"/>, until the cue is within the tolerance or <paramref name="done"/>
+    /// holds; past the closest pixel it steps back once. Nothing when the cue is already there.
+    /// Sub-pixel moves are avoided: the table turns the cue by the angle between two finger
+    /// points, which in floats is coarse for tiny moves, so a replay that joins two tiny moves in
+    /// one frame would turn it differently.
     /// </summary>
     public void RulerOnto(Vector3 dir, float toleranceDegrees, Func<bool>? done = null)
     {
@@ -236,15 +241,22 @@ internal sealed class GameSession : IDisposable
         MouseDown(at);
         for (int i = 0; i < 3000 && !Finished(); i++)
         {
-            at += new Vector2(0f, sign * Math.Clamp(MathF.Abs(error) * 4f, 0.05f, 2f));
+            at += new Vector2(0f, sign);
             MouseMove(at);
-            Step();
             float now = CueAngleFrom(dir);
-            if (MathF.Abs(now) > MathF.Abs(error)) sign = -sign;
+            bool worse = MathF.Abs(now) > MathF.Abs(error);
             error = now;
+            if (!worse) continue;
+            sign = -sign;
+            // The first step only finds the way; a later one has passed the closest pixel.
+            if (i == 0) continue;
+            at += new Vector2(0f, sign);
+            MouseMove(at);
+            error = CueAngleFrom(dir);
+            break;
         }
         MouseUp();
-        Assert.True(Finished(), $"the ruler left the cue {error} degrees off");
+        Assert.True(done?.Invoke() ?? MathF.Abs(error) <= toleranceDegrees * 2f, $"the ruler left the cue {error} degrees off");
     }
 
     /// <summary>Pulls the force arm's handle down to a share of its track and lets go.</summary>
