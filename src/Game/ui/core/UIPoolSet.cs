@@ -86,7 +86,7 @@ public sealed class UIPoolSet
             Engine.Log.Info("UIPoolSet : CreateNewPool() : prefab is null!");
             return null;
         }
-        var sizes = ReadPoolSizes(prefab);
+        var sizes = PoolManager.ReadPoolSizes(prefab);
         if (sizes == null)
         {
             Engine.Log.Info($"UIPoolSet : CreateNewPool() : IPoolObject script is null! prefab = {prefab.Name}");
@@ -102,20 +102,4 @@ public sealed class UIPoolSet
     }
 
     private static Template? LoadTemplate(string? path) => UIManager.LoadTemplate(path);
-
-    /// <summary>The sizes the template's pooled part declares, read from a copy made under an inactive parent so none of its hooks run.</summary>
-    private static (int preInit, int increase, int max)? ReadPoolSizes(Template template)
-    {
-        var probeRoot = new SceneObject("[PoolProbe]");
-        probeRoot.SetActive(false);
-        try
-        {
-            var part = template.Instantiate(probeRoot.Transform).GetComponent<IPoolObject>();
-            return part == null ? null : (part.PreInitCountInPool, part.IncreaseCountInPool, part.MaxCountInPool);
-        }
-        finally
-        {
-            SceneObject.DestroyImmediate(probeRoot);
-        }
-    }
 }

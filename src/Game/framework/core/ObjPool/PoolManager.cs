@@ -94,7 +94,7 @@ public sealed class PoolManager : EngineSingleton<PoolManager>
     /// The pool sizes the template's part declares, read from a copy made under an inactive
     /// parent so that none of its hooks run; null when the template has no such part.
     /// </summary>
-    private static (int preInit, int increase, int max)? ReadPoolSizes(Template template)
+    internal static (int preInit, int increase, int max)? ReadPoolSizes(Template template)
     {
         var probeRoot = new SceneObject("[PoolProbe]");
         probeRoot.SetActive(false);
