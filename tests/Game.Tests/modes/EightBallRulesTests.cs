@@ -139,4 +139,53 @@ public sealed class EightBallRulesTests
         var got = ids.Select(player.IsTargetBall).ToArray();
         Assert.Equal(expected, got);
     }
+
+    [Fact]
+    public void A_break_that_pots_the_black_and_a_stripe_is_racked_again_and_the_breaker_may_still_win_on_the_black()
+    {
+        using var t = new VersusTable(GameMode.PlayWithPlayer, Rack);
+        t.Host.StepFrames(3, VersusTable.Frame);
+        void Shot(int firstHit, int cushions, params int[] pots)
+        {
+            t.Match.moveBall = false;
+            foreach (int id in pots) t.Pot(id);
+            t.Contacts(firstHit, CushionOrder.Take(cushions).ToArray());
+            t.EndShot();
+        }
+
+        Shot(1, 5, 8, 9);
+        Assert.True(t.Data.isFirsTime);
+        Assert.False(t.Player(1).blackAndTargetBothInHole);
+        Assert.False(t.Ball(8).ballIsOut);
+        Assert.Equal(2, t.Match.current_ID);
+
+        Shot(1, 4);
+        Assert.Equal(1, t.Match.current_ID);
+        Shot(9, 0, 9);
+        Assert.False(t.Player(1).isSolidBall);
+        Shot(10, 0, 10, 11);
+        Assert.True(t.Player(1).blackIsTarget);
+        Shot(8, 0, 8);
+
+        var end = Assert.Single(t.Ends);
+        Assert.True(end.Players![1].IsWin);
+        Assert.False(end.Players[2].IsWin);
+    }
+
+    [Fact]
+    public void A_clone_shares_the_group_list_and_the_potting_record()
+    {
+        using var t = new VersusTable(GameMode.PlayWithPlayer, Rack);
+        AssignGroups(t, playerOneSolids: false);
+        var live = t.Player(1);
+        var clone = live.Clone();
+        Assert.Same(live.targetsBalls, clone.targetsBalls);
+        Assert.Same(live.ballInHoleRecord, clone.ballInHoleRecord);
+        Assert.NotSame(live.cueAI, clone.cueAI);
+        t.Pot(9);
+        Assert.Equal(new[] { 8, 10, 11 }, clone.GetLeftTargets());
+        live.CheckInHoleRecord(1, null, null);
+        live.CheckInHoleRecord(1, new List<BallController> { t.Ball(1) }, new List<BallController> { t.Ball(9) });
+        Assert.Equal(new[] { 1, 9 }, clone.ballInHoleRecord[1].Targets);
+    }
 }

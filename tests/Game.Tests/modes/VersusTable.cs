@@ -93,6 +93,7 @@ internal sealed class VersusTable : IDisposable
         Host.StepFrames(70, Frame);
         foreach (var b in Data.ballControllers.ToArray()) b.bodyInitializer?.DeActivate();
         Controller.OnRoundMoment();
+        Data.firstHitBall = null;
     }
 
     /// <summary>The screen point of a table point through the table camera.</summary>
