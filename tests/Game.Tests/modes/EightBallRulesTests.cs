@@ -187,5 +187,11 @@ public sealed class EightBallRulesTests
         live.CheckInHoleRecord(1, null, null);
         live.CheckInHoleRecord(1, new List<BallController> { t.Ball(1) }, new List<BallController> { t.Ball(9) });
         Assert.Equal(new[] { 1, 9 }, clone.ballInHoleRecord[1].Targets);
+
+        // Entries whose ball object is gone drop out of the list, two side by side included.
+        Engine.SceneObject.DestroyImmediate(t.Ball(10).SceneObject);
+        Engine.SceneObject.DestroyImmediate(t.Ball(11).SceneObject);
+        live.UpdateBallGroup();
+        Assert.Equal(new[] { 8, 9 }, live.targetsBalls!.Select(b => b.id).OrderBy(id => id));
     }
 }

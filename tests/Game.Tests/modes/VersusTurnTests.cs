@@ -209,4 +209,22 @@ public sealed class VersusTurnTests
         }
         Assert.Equal(value == "45" ? 0 : 1, lines.Count(l => l.Kind == LogKind.Error && l.Message.Contains("CueControlPVP", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void The_computers_turn_runs_as_its_routine_with_the_force_arm_off_and_ends_in_a_shot()
+    {
+        using var t = new VersusTable(GameMode.PlayWithAI, Spread);
+        int disables = 0;
+        t.Facade.DisableMoveCue += () => disables++;
+        t.Data.isFirsTime = false;
+        t.Match.moveBall = false;
+        t.EndShot(); // player 1 touched no ball: the computer has the table, ball in hand
+        Assert.Equal(2, t.Match.current_ID);
+        Assert.Equal(1, disables);
+        Assert.False(t.Controller.IsOwnDesk);
+        bool struck = false;
+        t.StepUntil(() => (struck |= !t.Data.allIsSleeping) && t.Data.roundNumber == 3, "the computer's shot to be judged", 60 * 40);
+        Assert.True(struck);
+        Assert.DoesNotContain("[96]", string.Join("|", t.Tips));
+    }
 }
