@@ -119,4 +119,19 @@ public sealed class BallInHandTests
         Assert.Equal(before, t.Cue.Transform.Position);
         Assert.False(t.Match.touchMainBall);
     }
+
+    [Fact]
+    public void Aiming_at_no_target_marks_the_current_players_balls_and_aiming_at_one_clears_the_marks()
+    {
+        using var t = new VersusTable(GameMode.PlayWithPlayer, Spread);
+        t.Data.isFirsTime = false;
+        t.Match.moveBall = false;
+        t.Facade.SetCueForward(new Vector3(0, 0, 1));
+        t.Controller.showTargetBallEff(null);
+        Assert.All(new[] { 1, 2, 9, 10 }, id => Assert.NotNull(t.Ball(id).curTargetEff));
+        Assert.Null(t.Ball(8).curTargetEff);
+        Assert.Equal(t.Ball(1).Transform.Position, t.Ball(1).curTargetEff!.Transform.Position);
+        t.Controller.showTargetBallEff(t.Ball(2));
+        Assert.All(new[] { 1, 2, 9, 10 }, id => Assert.Null(t.Ball(id).curTargetEff));
+    }
 }

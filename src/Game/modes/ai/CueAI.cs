@@ -51,14 +51,16 @@ public sealed class CueAI
         if (!c.CheckShotCue()) Log.Warning("CueAI : the shot was refused");
     }
 
+    // Its lowest legal ball; without one, any ball, so the shot still touches something.
     private BallController? ChooseTarget(CueControllerData d)
     {
-        BallController? best = null;
+        BallController? best = null, any = null;
         foreach (var b in d.ballControllers)
         {
-            if (!EngineObject.Alive(b) || !player.IsValidBall(b)) continue;
-            if (best == null || b.id < best.id) best = b;
+            if (!EngineObject.Alive(b) || b.isMain || b.ballIsOut) continue;
+            any ??= b;
+            if (player.IsValidBall(b) && (best == null || b.id < best.id)) best = b;
         }
-        return best;
+        return best ?? any;
     }
 }
