@@ -53,6 +53,7 @@ public sealed class BallController : Component, ICollisionListener
     /// <summary>The ball's drawn sphere; it rolls with the ball's travel.</summary>
     public Transform? ballMesh;
 
+    private bool dropRunning;
     private Vector3 lastVisualPosition;
     private bool hasVisualPosition;
 
@@ -66,9 +67,16 @@ public sealed class BallController : Component, ICollisionListener
         sCollider ??= GetComponent<SphereCollider>();
     }
 
-    /// <summary>True without a body, or when both the speed and the surface speed of the spin are below 0.1.</summary>
+    /// <summary>True from the start of the drop into a pocket until the drop hands the ball off.</summary>
+    public bool IsDropping => dropRunning && ballIsOut;
+
+    /// <summary>
+    /// False while the ball drops into a pocket; otherwise true without a body, or when both the
+    /// speed and the surface speed of the spin are below 0.1.
+    /// </summary>
     public bool IsSleeping()
     {
+        if (IsDropping) return false;
         var b = body;
         if (b == null) return true;
         float r = Data?.ballRadius ?? 0.35f;
@@ -105,7 +113,11 @@ public sealed class BallController : Component, ICollisionListener
         d.cueBallPivotLocalPosition = Vector3.Zero;
         d.cueRotationLocalPosition = Vector3.Zero;
         c.fixedShotBall();
-        foreach (var ball in d.ballControllers) ball.animate = false;
+        foreach (var ball in d.ballControllers)
+        {
+            ball.animate = false;
+            ball.inMove = true;
+        }
         d.SetCueAction();
     }
 
@@ -260,6 +272,7 @@ public sealed class BallController : Component, ICollisionListener
     /// <summary>The drop along the pocket's path.</summary>
     public void AnimationInHole()
     {
+        dropRunning = true;
         var path = holleController?.Pos;
         if (path == null || path.Count == 0)
         {
@@ -275,6 +288,7 @@ public sealed class BallController : Component, ICollisionListener
     /// <summary>The fast drop: to the path's first point at once, then, on "DaiKou", the normal drop 0.2 s later.</summary>
     public void AnimationInHole3()
     {
+        dropRunning = true;
         var path = holleController?.Pos;
         if (path == null || path.Count == 0)
         {
@@ -300,6 +314,7 @@ public sealed class BallController : Component, ICollisionListener
     /// <summary>At the end of the drop a still-potted ball loses its body and its object goes inactive.</summary>
     private void HandOff()
     {
+        dropRunning = false;
         if (!ballIsOut) return;
         bodyInitializer?.DeActivate();
         SceneObject.SetActive(false);
@@ -312,6 +327,7 @@ public sealed class BallController : Component, ICollisionListener
         if (body != null) bodyInitializer!.DeActivate();
         Tween.Kill(Transform);
         Host.Scheduler.Kill(this, EndTag);
+        dropRunning = false;
         if (ballShadow != null) ballShadow.SceneObject.SetActive(true);
         Enabled = true;
         ballIsOut = false;

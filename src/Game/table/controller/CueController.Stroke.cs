@@ -155,6 +155,7 @@ public partial class CueController
         yield return Wait.Seconds(0.25f);
         d.cueForceValue = 1;
         foreach (var b in d.ballControllers.ToArray()) b.bodyInitializer?.DeActivate();
+        foreach (var b in d.startBallControllers) b.inMove = false;
         OnRoundMoment();
         d.firstHitBall = null;
     }
@@ -171,6 +172,18 @@ public partial class CueController
             {
                 d.othersSleeping = false;
                 break;
+            }
+        }
+        // A potted ball has left the live list, but it is still moving until its drop hands it off.
+        if (d.othersSleeping)
+        {
+            foreach (var b in d.startBallControllers)
+            {
+                if (!b.isMain && b.IsDropping)
+                {
+                    d.othersSleeping = false;
+                    break;
+                }
             }
         }
         d.allIsSleeping = d.othersSleeping && (d.ballController == null || d.ballController.IsSleeping());
