@@ -46,6 +46,23 @@ public class TableFeelTests
     }
 
     [Fact]
+    public void After_a_shot_that_stops_short_of_its_ball_the_cue_ball_is_back_on_its_layer_and_stays_on_the_table()
+    {
+        using var t = new TableFixture(TableFixture.Layout(-1, (0, -14, 0), (3, 14, 0.3f), (5, 10, -5)));
+        t.Aim(Vector3.UnitX, power: 0.1f);
+        Assert.Equal(3, t.Data.currentHitBallController?.id);
+        Assert.NotNull(PlayOut(t));
+        Assert.True(t.Cue.Transform.Position.X < 10, "the soft shot should stop well short of ball 3");
+        Assert.Equal(TableLayers.MainBall, Layers.LayerToName(t.Cue.SceneObject.Layer));
+
+        t.Aim(new Vector3(0.3f, 0, 1), power: 1);
+        Assert.NotNull(PlayOut(t));
+        var p = t.Cue.Transform.Position;
+        Assert.False(t.Cue.ballIsOut);
+        Assert.True(t.Controller.IsInerTable(p.X, p.Z), $"the cue ball came to rest at {p}");
+    }
+
+    [Fact]
     public void A_ball_still_dropping_into_its_pocket_keeps_the_level_from_ending()
     {
         using var t = new TableFixture(() => TablePlayTests.ShippedLevel(10001));

@@ -156,6 +156,9 @@ public partial class CueController
         d.cueForceValue = 1;
         foreach (var b in d.ballControllers.ToArray()) b.bodyInitializer?.DeActivate();
         foreach (var b in d.startBallControllers) b.inMove = false;
+        // A shot that stopped short of its predicted ball leaves the cue ball on its first-contact
+        // layer, which no cushion stops; every round starts with it back on its own.
+        d.ballController?.ResetColliderRadius();
         OnRoundMoment();
         d.firstHitBall = null;
     }
