@@ -62,6 +62,86 @@ public class TableFeelTests
         Assert.True(t.Controller.IsInerTable(p.X, p.Z), $"the cue ball came to rest at {p}");
     }
 
+    /// <summary>The deepest overlap of two balls on the table now.</summary>
+    private static float DeepestOverlap(TableFixture t, out string pair)
+    {
+        float worst = 0;
+        pair = "";
+        var balls = t.Data.startBallControllers.Where(b => !b.ballIsOut && b.SceneObject.ActiveSelf).ToArray();
+        for (int i = 0; i < balls.Length; i++)
+        {
+            for (int j = i + 1; j < balls.Length; j++)
+            {
+                var a = balls[i].Transform.Position;
+                var b = balls[j].Transform.Position;
+                float overlap = 2 * t.Data.ballRadius - Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+                if (overlap <= worst) continue;
+                worst = overlap;
+                pair = $"{balls[i].id} and {balls[j].id}";
+            }
+        }
+        return worst;
+    }
+
+    private static void AssertNoOverlapWhilePlaying(TableFixture t, string shot)
+    {
+        float worst = 0;
+        string where = "";
+        Assert.NotNull(PlayOut(t, f =>
+        {
+            float o = DeepestOverlap(f, out string pair);
+            if (o <= worst) return;
+            worst = o;
+            where = $"{pair} at {f.Host.Time.Time:F2} s";
+        }));
+        Assert.True(worst <= Tolerance, $"{shot}: balls {where} overlapped by {worst}");
+    }
+
+    // The physics engine resolves contacts exactly, to its touch tolerance of 1e-4.
+    private const float Tolerance = 1e-4f;
+
+    [Fact]
+    public void After_a_cushion_first_shot_the_cue_ball_does_not_pass_into_the_ball_by_the_cushion()
+    {
+        using var t = new TableFixture(TableFixture.Layout(-1, (0, -6, 0), (3, 2.0250535f, 7.1144457f)));
+        t.Aim(new Vector3(7.5f, 0, 7.65f), power: 1);
+        Assert.Null(t.Data.currentHitBallController);
+        AssertNoOverlapWhilePlaying(t, "cushion first");
+    }
+
+    [Fact]
+    public void No_two_balls_overlap_whatever_the_first_contact_of_a_shot()
+    {
+        // Each shot sends the cue ball into a long cushion just beside a ball lying against it,
+        // among a few more balls; half of them meet a ball first.
+        var random = new Random(18);
+        int cushionFirst = 0;
+        for (int shot = 0; shot < 24; shot++)
+        {
+            float R() => (float)random.NextDouble();
+            float side = R() < 0.5f ? -1 : 1;
+            float bx = -12 + 24 * R();
+            var byCushion = (3, bx, side * (7.1f + 0.2f * R()));
+            var cue = (0, -12 + 24 * R(), -side * (2 + 3 * R()));
+            var balls = new List<(int, float, float)> { cue, byCushion };
+            for (int id = 4; id <= 6; id++)
+            {
+                float x = -14 + 28 * R(), z = -7 + 14 * R();
+                if (balls.Any(b => MathF.Abs(b.Item2 - x) < 1 && MathF.Abs(b.Item3 - z) < 1)) continue;
+                balls.Add((id, x, z));
+            }
+            using var t = new TableFixture(TableFixture.Layout(-1, balls.ToArray()), seed: shot);
+            bool wantCushion = shot % 2 == 0;
+            var aimAt = wantCushion
+                ? new Vector3(bx + (R() < 0.5f ? -1 : 1) * (0.8f + 0.5f * R()), 0, side * 7.65f)
+                : t.Pos(3);
+            t.Aim(aimAt - t.Cue.Transform.Position, power: 0.6f + 0.4f * R());
+            if (t.Data.currentHitBallController == null) cushionFirst++;
+            AssertNoOverlapWhilePlaying(t, $"shot {shot} ({string.Join(" ", balls)}, aimed at {aimAt})");
+        }
+        Assert.True(cushionFirst >= 8, $"only {cushionFirst} shots met a cushion first");
+    }
+
     [Fact]
     public void A_ball_still_dropping_into_its_pocket_keeps_the_level_from_ending()
     {

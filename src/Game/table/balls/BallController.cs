@@ -157,6 +157,33 @@ public sealed class BallController : Component, ICollisionListener
     }
 
     /// <summary>
+    /// Before its first contact, a cue ball that will reach a cushion within this physics step
+    /// makes the other balls solid now: were they to get their bodies only after the step of the
+    /// cushion contact, the cue ball would run into them in the rest of that step.
+    /// </summary>
+    public void CheckCushionAhead()
+    {
+        var d = Data;
+        var c = cueController;
+        var b = body;
+        if (d == null || c == null || b == null || !isMain || ballIsOut || d.allIsSleeping || d.inRoundFirstTouch || d.inRoundFirstTouchWall
+            || d.currentHitBallController != null) return;
+        var v = VectorOperator.getProjectXZ(b.Velocity, false);
+        float reach = v.Length() * Host.Time.FixedDeltaTime;
+        if (!(reach > 0)) return;
+        var physics = PhysicsScene.For(Host);
+        var p = Transform.Position;
+        float r = d.ballRadius;
+        bool ahead = physics.SphereCast(p, r, v, out _, reach + CushionMargin, d.wallMask, includeTriggers: false)
+            || physics.OverlapSphere(p, r + CushionMargin, cushionProbe, d.wallMask, includeTriggers: false) > 0;
+        if (ahead) c.ActiveOther(new[] { id });
+    }
+
+    // Covers the contact offset, and a cue ball lying against the cushion it is struck into.
+    private const float CushionMargin = 0.01f;
+    private readonly Collider?[] cushionProbe = new Collider?[1];
+
+    /// <summary>
     /// Moves the cue ball along its line to where it touches the target, so that it leaves from the
     /// ghost ball the player saw rather than from up to one step short of it.
     /// </summary>

@@ -86,7 +86,11 @@ public partial class CueController
         for (int i = 0; i < balls.Count; i++)
         {
             var b = balls[i];
-            if (b.isMain) b._CheckHitTargetBall();
+            if (b.isMain)
+            {
+                b._CheckHitTargetBall();
+                b.CheckCushionAhead();
+            }
             b.FixedStep();
             if (balls.Count <= i || balls[i] != b) i--; // a ball left the list during its step
         }
