@@ -142,6 +142,39 @@ public class TableFeelTests
         Assert.True(cushionFirst >= 8, $"only {cushionFirst} shots met a cushion first");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_ball_potted_at_full_power_stays_within_its_pocket_while_it_drops(int hole)
+    {
+        // Ball 3 lies four units in front of the pocket's aim point, the cue ball four more behind it.
+        Vector3 aim;
+        using (var probe = new TableFixture(TableFixture.Layout(-1, (0, 0, 0)))) aim = probe.Pocket(hole).target!.Transform.Position;
+        var inward = Vector3.Normalize(new Vector3(-aim.X, 0, -aim.Z));
+        var ball = aim + inward * 4;
+        var cue = ball + inward * 4;
+        using var t = new TableFixture(TableFixture.Layout(-1, (0, cue.X, cue.Z), (3, ball.X, ball.Z), (5, -aim.X * 0.5f, aim.Z * 0.2f)));
+        float farthest = 0;
+        bool fastDrop = false;
+        t.AimAtPocket(3, hole);
+        var mouth = t.Pocket(hole).Pos[0];
+        Assert.NotNull(PlayOut(t, f =>
+        {
+            var three = f.Ball(3);
+            if (!three.ballIsOut || !three.SceneObject.ActiveSelf) return;
+            var p = three.Transform.Position;
+            fastDrop |= Layers.LayerToName(three.SceneObject.Layer) == TableLayers.DaiKou;
+            farthest = MathF.Max(farthest, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(mouth.X, mouth.Z)));
+        }));
+        Assert.True(t.Ball(3).ballIsOut);
+        Assert.True(fastDrop, "the pot should be fast enough for the fast drop");
+        Assert.True(farthest < 1, $"the potted ball went {farthest} units from the pocket's mouth");
+    }
+
     [Fact]
     public void A_ball_still_dropping_into_its_pocket_keeps_the_level_from_ending()
     {

@@ -300,6 +300,7 @@ public sealed class BallController : Component, ICollisionListener
     public void AnimationInHole()
     {
         dropRunning = true;
+        StopBody();
         var path = holleController?.Pos;
         if (path == null || path.Count == 0)
         {
@@ -316,6 +317,7 @@ public sealed class BallController : Component, ICollisionListener
     public void AnimationInHole3()
     {
         dropRunning = true;
+        StopBody();
         var path = holleController?.Pos;
         if (path == null || path.Count == 0)
         {
@@ -328,8 +330,19 @@ public sealed class BallController : Component, ICollisionListener
             .OnComplete(() =>
             {
                 SceneObject.Layer = Layers.NameToLayer(TableLayers.DaiKou);
+                StopBody();
                 Host.Scheduler.Start(this, EndTag, DropLater());
             });
+    }
+
+    // The drop carries a potted ball: its body keeps no speed of its own, which would take it out
+    // past the pocket between the drop's steps.
+    private void StopBody()
+    {
+        var b = body;
+        if (b == null || b.IsKinematic) return;
+        b.Velocity = Vector3.Zero;
+        b.AngularVelocity = Vector3.Zero;
     }
 
     private IEnumerator DropLater()
