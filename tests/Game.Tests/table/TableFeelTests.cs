@@ -176,6 +176,31 @@ public class TableFeelTests
     }
 
     [Fact]
+    public void A_slow_ball_rolling_into_a_middle_pocket_beside_the_cushion_end_drops()
+    {
+        using var t = new TableFixture(TableFixture.Layout(-1, (0, 0.45f, 7), (3, -10, -5)));
+        var potted = new List<(int ball, int hole)>();
+        t.Facade.OnBallInHole += i => potted.Add((i.BallId, i.HoleId));
+        t.Aim(Vector3.UnitZ, power: 0.0375f);
+        Assert.NotNull(PlayOut(t));
+        Assert.Equal(new[] { (0, 1) }, potted);
+    }
+
+    [Theory]
+    [InlineData(0.45f, 7.7f, 7.7f)] // in a middle pocket's mouth, clear of the cushion's end
+    [InlineData(-15.1f, 7.66f, 7.66f)] // in a corner pocket's mouth, clear of the cushion's end
+    [InlineData(5, 7.65f, 7.65f)] // resting against the cushion
+    [InlineData(5, 7.8f, 7.6485f)] // sunk into the cushion: pushed out of its front face, with 1 % to spare
+    [InlineData(15.8f, -3, 15.6485f)] // sunk into an end cushion
+    public void The_cushion_boxes_push_out_only_a_ball_that_overlaps_them(float x, float z, float expected)
+    {
+        using var t = new TableFixture(TableFixture.Layout(-1, (0, -5, 0), (3, x, z)));
+        t.Host.StepFrames(30, TableFixture.Frame);
+        var p = t.Pos(3);
+        Assert.Equal(expected, MathF.Abs(x) > 15.5f ? p.X : p.Z, 1e-3f);
+    }
+
+    [Fact]
     public void A_ball_still_dropping_into_its_pocket_keeps_the_level_from_ending()
     {
         using var t = new TableFixture(() => TablePlayTests.ShippedLevel(10001));
