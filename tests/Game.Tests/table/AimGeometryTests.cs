@@ -49,6 +49,20 @@ public class AimGeometryTests
     }
 
     [Fact]
+    public void The_facade_hands_out_the_versus_controller_only_on_a_versus_table()
+    {
+        using (var t = new TableFixture(TableFixture.Layout(-1, (0, 0, 0))))
+        {
+            Assert.Same(t.Controller, t.Facade.cueController);
+            Assert.Null(t.Facade.CuePVPController);
+        }
+        Log.EchoToConsole = false;
+        using var host = new HeadlessHost();
+        var versus = new SceneObject("table").AddComponent<CueControlPVP>();
+        Assert.Same(versus, GameResponse.Instance!.CuePVPController);
+    }
+
+    [Fact]
     public void The_finger_sense_is_clockwise_seen_from_above_and_zero_on_a_line_through_the_ball()
     {
         using var t = new TableFixture(TableFixture.Layout(-1, (0, 0, 0)));
