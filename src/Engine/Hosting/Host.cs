@@ -28,7 +28,7 @@ public abstract class Host : IDisposable
     {
         Options = options;
         current = this;
-        Log.BindMainThread();
+        Log.BindMainThread(this);
         Clock = options.Clock ?? new SystemClock();
         lastClock = Clock.Now;
         Time = new GameTime();
@@ -109,6 +109,9 @@ public abstract class Host : IDisposable
     public string? DataPath { get; }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>True once the host is disposed; listeners of process-wide events let go then.</summary>
+    public bool IsDisposed => disposed;
 
     /// <summary>This host's log switch (see <see cref="Log.Enabled"/>).</summary>
     public bool LoggingEnabled { get; set; } = true;
@@ -318,6 +321,7 @@ public abstract class Host : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Log.UnbindHost(this);
         Renderer?.Dispose();
         if (current == this)
         {
