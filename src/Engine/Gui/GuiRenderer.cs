@@ -50,9 +50,15 @@ internal sealed class GuiRenderer
 
     private void DrawText(RaylibFont font, GuiCommand c)
     {
+        if (c.Style.Shadow.A > 0.001f) DrawText(font, c, 1f, c.Style.Shadow);
+        DrawText(font, c, 0f, c.Style.TextColor);
+    }
+
+    private void DrawText(RaylibFont font, GuiCommand c, float offset, Color color)
+    {
         var style = c.Style;
         int size = style.FontSize;
-        var tint = ToRaylib(style.TextColor);
+        var tint = ToRaylib(color);
         var lines = c.Text.Split('\n');
         float top = c.Rect.Y + style.Padding;
         if (style.Centered) top = c.Rect.Y + MathF.Round((c.Rect.Height - lines.Length * style.LineHeight) * 0.5f);
@@ -65,7 +71,7 @@ internal sealed class GuiRenderer
             {
                 if (font.TryGetGlyph(rune.Value, FontStyle.Normal, size, 1f, out var img))
                 {
-                    var dest = new Rectangle(MathF.Round(x + pen + img.X), MathF.Round(top + img.Y), img.Width, img.Height);
+                    var dest = new Rectangle(MathF.Round(x + pen + img.X) + offset, MathF.Round(top + img.Y) + offset, img.Width, img.Height);
                     Raylib.DrawTexturePro(img.Page.Texture, img.Source, dest, Vector2.Zero, 0f, tint);
                 }
                 pen = ImmediateGui.Advance(font, rune.Value, pen, size);

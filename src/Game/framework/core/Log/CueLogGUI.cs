@@ -14,7 +14,7 @@ public sealed class CueLogGUI : EngineSingleton<CueLogGUI>, IGuiDrawer
 
     private CueLog? cueLog;
 
-    /// <summary>How the labels look: no background, red text, size 20.</summary>
+    /// <summary>How the labels look: no background, red text, size 20 (with a dark shadow, to read over the table).</summary>
     public GuiStyle style { get; private set; } = GuiStyle.Label;
 
     protected override void OnInit()
@@ -28,7 +28,7 @@ public sealed class CueLogGUI : EngineSingleton<CueLogGUI>, IGuiDrawer
         InitGUIStyle();
     }
 
-    private void InitGUIStyle() => style = new GuiStyle(Color.Red, 20, Color.Clear);
+    private void InitGUIStyle() => style = new GuiStyle(Color.Red, 20, Color.Clear, Shadow: GuiStyle.TextShadow);
 
     protected override void OnEnable() => ImmediateGui.For(Host).Add(this);
 
