@@ -106,7 +106,8 @@ public static class SimpleHttp
     /// </summary>
     public static void GetWebStatusAsyn(Action<bool>? callback, string? url, int flag = 0)
     {
-        MainLoop.Init();
+        // Called on the main thread, the answer comes back to its own queue (made when missing).
+        if (Host.Current != null) MainLoop.Init();
         var state = new MyResponseType { obj = callback, flag = flag, loop = MainLoop.instance };
         StartCheck(state, url, onCaller: true);
     }
