@@ -179,4 +179,22 @@ public sealed class GameMenuTests : IDisposable
         Assert.Equal(1, no);
         Assert.False(prompt.IsShown);
     }
+
+    [Theory]
+    [InlineData("many")]
+    [InlineData(null)]
+    [InlineData(2.5)]
+    public void The_undo_prompt_shows_the_profiles_undo_price_for_a_price_that_is_not_a_whole_number(object? coin)
+    {
+        int no = 0;
+        var data = new UIWindowContextData();
+        data["coin"] = coin;
+        data.AddAction("no", () => no++);
+        var prompt = UIManager.Instance.ShowWindow<GoBackToLastRoundWindow>(data)!;
+        hud.Wait(0.4f);
+        Assert.True(prompt.IsShown);
+        Assert.Equal(HudData.Player!.PlayerGfu.ToString(System.Globalization.CultureInfo.InvariantCulture), prompt.CoinText);
+        Click(prompt, "bg/sp_close/btn_close");
+        Assert.Equal(1, no);
+    }
 }
