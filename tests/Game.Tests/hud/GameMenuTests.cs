@@ -92,15 +92,16 @@ public sealed class GameMenuTests : IDisposable
     [Theory]
     [InlineData("bg/btn_quit", "AskLeaveGame True")]
     [InlineData("bg/btn_reset", "AskResetGame True")]
-    public void Leaving_or_restarting_closes_the_menu_at_once_and_leaves_the_game_paused_for_the_question(string button, string asked)
+    public void Leaving_or_restarting_closes_the_menu_at_once_and_hands_its_pause_to_the_question(string button, string asked)
     {
         var menu = OpenMenu();
         hud.Click(menu.transform!.Find(button)!);
         Assert.False(menu.IsShown);
         hud.Wait(0.4f);
-        Assert.True(GameSystem.Instance!.IsPause);
         Assert.Equal(new[] { asked }, hud.Listener.Calls);
-        Assert.Equal((1, 0), (pauses, resumes));
+        // The menu lifted its pause for the question to take; this listener asks nothing, so nothing holds it.
+        Assert.False(GameSystem.Instance!.IsPause);
+        Assert.Equal((1, 1), (pauses, resumes));
     }
 
     [Fact]
