@@ -160,7 +160,19 @@ public sealed class GuideManager : Singleton<GuideManager>
 
     // ----- the played-guides record -----
 
-    public static bool IsGuideHasPlayed(int guideId) => ReadRecord().Contains(guideId);
+    /// <summary>The first-launch tutorial, which a player with progress has played whatever the record says.</summary>
+    public const int FirstLaunchGuideId = 20001;
+
+    public static bool IsGuideHasPlayed(int guideId) =>
+        ReadRecord().Contains(guideId) || (guideId == FirstLaunchGuideId && ProfileShowsPassedLevels());
+
+    // The record lives only in the preference store; the profile outlives a damaged store.
+    private static bool ProfileShowsPassedLevels()
+    {
+        if (!DataMgr.Exists || DataMgr.Instance is not { } data) return false;
+        var player = data.GamePlayerInfo;
+        return player.PlayerPassLvMax > 0 || player.PlayerPassInfos.Count > 0;
+    }
 
     /// <summary>Adds the id to the record (written back even when it was there); the store is saved later.</summary>
     public static void RecordPlayedGuide(int guideId)
