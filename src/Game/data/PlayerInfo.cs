@@ -270,7 +270,7 @@ public sealed partial class PlayerInfo
     {
         if (content == null) return;
         EventMsgHelper.SendEvent_SetEnterUIDescription("Initialize the player configuration files");
-        if (content["Configdata"] is not JsonArray rows || rows.Count == 0 || rows[0] is not JsonObject row)
+        if (content is not JsonObject root || root["Configdata"] is not JsonArray rows || rows.Count == 0 || rows[0] is not JsonObject row)
         {
             Log.Error("PlayerInfo : InitPlayerInfo() failed! the configuration has no first row");
             return;
