@@ -481,9 +481,21 @@ public sealed partial class PlayerInfo
         mPlayerSaveLevelInfo.balls = Array.Empty<BallInfo>();
         mIsCompleteLv = true;
         IsExistContinueLv = false;
-        if (isWin) BookWin(score);
+        // One save for the whole booking: a save in between (the energy given back) would hold the
+        // new highest level without its stars, and a stop right after it would keep it so.
+        bookingLevelEnd = true;
+        try
+        {
+            if (isWin) BookWin(score);
+        }
+        finally
+        {
+            bookingLevelEnd = false;
+        }
         host.Save();
     }
+
+    private bool bookingLevelEnd;
 
     private void BookWin(int score)
     {
@@ -533,6 +545,6 @@ public sealed partial class PlayerInfo
 
     private void SaveIfAllowed()
     {
-        if (host.CanEnterGame) host.Save();
+        if (host.CanEnterGame && !bookingLevelEnd) host.Save();
     }
 }
