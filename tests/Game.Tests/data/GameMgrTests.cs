@@ -163,6 +163,33 @@ public sealed class GameMgrTests : IDisposable
     }
 
     [Fact]
+    public void AnOlderPreferenceStoreLosesToTheNewerSaveFileAndIsRewritten()
+    {
+        var prefsPath = Path.Combine(dataDir, "prefs.json");
+        string olderStore;
+        using (var first = new Run(dataDir, Now))
+        {
+            first.Player.PlayerHealth = 700;
+            first.Host.Prefs.Save();
+            olderStore = File.ReadAllText(prefsPath);
+            first.Player.PlayerHealth = 900;
+            first.Player.PlayerPassLvMax = 10006;
+            first.Game.SaveGameData();
+        }
+        // The store came back from an older copy, as after its file was damaged.
+        File.WriteAllText(prefsPath, olderStore);
+        File.WriteAllText(prefsPath + ".good", olderStore);
+
+        using (var second = new Run(dataDir, Now))
+        {
+            Assert.Equal(900, second.Player.PlayerHealth);
+            Assert.Equal(10006, second.Player.PlayerPassLvMax);
+            second.Flush();
+            Assert.Equal(10006, new PreferenceStore(prefsPath).GetInt(PlayerInfo.BackupPassLvMax));
+        }
+    }
+
+    [Fact]
     public void PauseResumeAndQuitEachWriteTheFile()
     {
         using var run = new Run(dataDir, Now);
