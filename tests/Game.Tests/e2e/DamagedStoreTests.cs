@@ -30,7 +30,11 @@ public sealed class DamagedStoreTests : IDisposable
         {
             game.StepUntil(() => game.Window<EnterWindow>() is { IsEnterButtonShown: true }, "the start button");
             // The player went through the tutorial and passed three levels.
-            game.Player.PlayerPassLvMax = 10003;
+            foreach (int level in new[] { 10001, 10002, 10003 })
+            {
+                DataMgr.Instance!.GameLevelInfo = new LevelInfo { id = level, balls = Array.Empty<BallInfo>() };
+                game.Player.onLevelComplete(isWin: true, score: 1_000_000);
+            }
             GuideManager.RecordPlayedGuide(EnterScene.FirstGuideId);
             GameMgr.Instance!.SaveGameData();
             Assert.True(DataMaster.Instance!.WaitForWrites(TimeSpan.FromSeconds(10)));
@@ -53,12 +57,34 @@ public sealed class DamagedStoreTests : IDisposable
         {
             game.StepUntil(() => game.Window<EnterWindow>() is { IsEnterButtonShown: true }, "the start button after the damage");
             Assert.Equal(10003, game.Player.PlayerPassLvMax);
+            Assert.Equal(3, game.Player.PlayerPassInfos.Count);
             game.ClickIn(game.Window<EnterWindow>()!, "Anchor_Bottom/btn_enter");
             game.StepUntil(() => SceneMgr.Instance.GetActiveScene<EnterScene>() == null, "the entry animation into the map", 10f);
             Assert.Null(SceneMgr.Instance.GetActiveScene<GameScene>());
             Assert.NotNull(SceneMgr.Instance.GetActiveScene<LevelMapScene>());
             game.Run(1f);
             Assert.False(game.IsGuideRunning(EnterScene.FirstGuideId));
+        }
+    }
+
+    [Fact]
+    public void A_player_without_passed_levels_whose_store_was_lost_still_gets_the_tutorial()
+    {
+        using (var game = new GameSession(dataDir))
+        {
+            game.StepUntil(() => game.Window<EnterWindow>() is { IsEnterButtonShown: true }, "the start button");
+            GameMgr.Instance!.SaveGameData();
+            Assert.True(DataMaster.Instance!.WaitForWrites(TimeSpan.FromSeconds(10)));
+            game.Host.Shutdown();
+        }
+        foreach (var store in Directory.GetFiles(dataDir, "prefs.json*")) File.Delete(store);
+
+        using (var game = new GameSession(dataDir))
+        {
+            game.StepUntil(() => game.Window<EnterWindow>() is { IsEnterButtonShown: true }, "the start button after the loss");
+            game.ClickIn(game.Window<EnterWindow>()!, "Anchor_Bottom/btn_enter");
+            game.StepUntil(() => game.IsGuideRunning(EnterScene.FirstGuideId), "the first-launch tutorial", 20f);
+            Assert.Equal(10001, game.LevelId);
         }
     }
 }

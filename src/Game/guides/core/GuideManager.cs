@@ -166,13 +166,10 @@ public sealed class GuideManager : Singleton<GuideManager>
     public static bool IsGuideHasPlayed(int guideId) =>
         ReadRecord().Contains(guideId) || (guideId == FirstLaunchGuideId && ProfileShowsPassedLevels());
 
-    // The record lives only in the preference store; the profile outlives a damaged store.
-    private static bool ProfileShowsPassedLevels()
-    {
-        if (!DataMgr.Exists || DataMgr.Instance is not { } data) return false;
-        var player = data.GamePlayerInfo;
-        return player.PlayerPassLvMax > 0 || player.PlayerPassInfos.Count > 0;
-    }
+    // The record lives only in the preference store; the profile outlives a damaged store. Its pass
+    // records count, not the highest level alone, which a recovery from empty backups sets to the first level.
+    private static bool ProfileShowsPassedLevels() =>
+        DataMgr.Exists && DataMgr.Instance is { } data && data.GamePlayerInfo.PlayerPassInfos.Count > 0;
 
     /// <summary>Adds the id to the record (written back even when it was there); the store is saved later.</summary>
     public static void RecordPlayedGuide(int guideId)
