@@ -81,8 +81,9 @@ public sealed class InputScript
                 step = step with { Point = new Vector2((float)x, (float)y) };
                 return null;
             case "key" or "keydown" or "keyup":
-                // Names only: a number would name a key that does not exist.
-                if (args.Length != 1 || !Enum.TryParse<Key>(args[0], out var key) || !Enum.IsDefined(key) || char.IsDigit(args[0][0]))
+                // One name only: a number or a list of names would make up a key.
+                if (args.Length != 1 || !args[0].All(char.IsAsciiLetterOrDigit) || char.IsDigit(args[0][0])
+                    || !Enum.TryParse<Key>(args[0], out var key) || !Enum.IsDefined(key))
                     return $"{command} needs one key name";
                 step = step with { Key = key };
                 return null;

@@ -77,6 +77,7 @@ public sealed class LaunchTests : IDisposable
     [InlineData("1 move 10", "move needs two numbers")]
     [InlineData("1 key Nope", "key needs one key name")]
     [InlineData("1 key 999", "key needs one key name")]
+    [InlineData("1 keydown Escape,Space", "keydown needs one key name")]
     [InlineData("1 jump", "unknown command 'jump'")]
     [InlineData("1 down now", "down takes nothing")]
     [InlineData("1 screenshot ../outside.png", "'../outside.png'")]

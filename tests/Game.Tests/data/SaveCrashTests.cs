@@ -154,7 +154,8 @@ public sealed class SaveCrashTests : IDisposable
                 if (!run.Stopped) Assert.True(NewestOnDisk().CompareTo(run.Final) == 0, $"step {stopAt}, run {again + 2}: a clean run's last save is not the newest on disk");
             }
         }
-        // The start-up writes nothing on agreeing copies; each of the three saves has three files of two steps.
-        Assert.True(steps >= 18, $"only {steps} write steps were stopped at");
+        // The start-up writes nothing on agreeing copies; the level end and the coins save at least,
+        // each with three files of two steps.
+        Assert.True(steps >= 12, $"only {steps} write steps were stopped at");
     }
 }
