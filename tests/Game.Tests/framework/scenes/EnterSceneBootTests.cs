@@ -37,7 +37,7 @@ public sealed class EnterSceneBootTests
     {
         using var game = new SceneFixture(mapFrames: 40);
         game.Host.LoadFirstScene("Enter");
-        Assert.True(game.StepUntil(() =>
+        Assert.True(game.StepUntilLoaded(() =>
         {
             Assert.True(!game.Received(MessageType.GameInitFinish) || game.Map!.IsDone, "GameInitFinish came before the map was ready");
             return game.Received(MessageType.GameInitFinish);

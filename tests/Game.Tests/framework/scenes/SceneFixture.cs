@@ -64,6 +64,17 @@ internal sealed class SceneFixture : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, for at most <paramref name="seconds"/> of real time: the
+    /// boot reads files on the thread pool, which a busy pool can hold up past any count of these fast frames.
+    /// </summary>
+    public bool StepUntilLoaded(Func<bool> condition, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed.TotalSeconds < seconds) Step();
+        return condition();
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
@@ -80,7 +91,7 @@ internal sealed class SceneFixture : IDisposable
         // The layout manager is one per process; a test host that went away may have left it unfinished.
         var layouts = DataInfoManager.Instance;
         if (!StepUntil(() => layouts.IsDone, 30) && !layouts.IsDone) layouts.Load(SceneTestContent.LevelLayouts);
-        Assert.True(StepUntil(() => Received(MessageType.GameInitFinish)), "the boot did not reach GameInitFinish");
+        Assert.True(StepUntilLoaded(() => Received(MessageType.GameInitFinish)), "the boot did not reach GameInitFinish");
     }
 
     public void Dispose()
