@@ -4,6 +4,8 @@ using Game.Tests.EndToEnd;
 using Game.Tests.Framework;
 using Game.UI;
 
+using Localization = Game.LocalizationManager;
+
 namespace Game.Tests.Screens;
 
 /// <summary>The title screen as the app boots it, on the shipped content or on damaged level data.</summary>
@@ -75,11 +77,23 @@ public sealed class EnterScreenBootTests : IDisposable
     }
 
     [Fact]
-    public void A_good_start_up_leaves_no_loading_note_under_the_start_button()
+    public void A_good_start_up_warns_of_nothing_titles_the_screen_in_its_words_and_leaves_no_loading_note()
     {
+        using var log = new LogCapture();
         using var game = new GameSession(dataDir);
-        game.StepUntil(() => game.Window<EnterWindow>() is { IsEnterButtonShown: true }, "the start button");
+        game.StepUntil(() => game.Window<EnterWindow>() != null && Localization.IsLanguageSelected, "the profile's language");
+        var window = game.Window<EnterWindow>()!;
+        // Still loading, the title already reads in the player's words.
+        Assert.False(window.IsEnterButtonShown);
+        Assert.Equal("Brisk Lane Pool", Title(window));
+        game.StepUntil(() => window.IsEnterButtonShown, "the start button");
         game.Step(2);
-        Assert.False(DescriptionShown(game.Window<EnterWindow>()!));
+        Assert.Equal("Start", ScreensFixture.Text(window, "Anchor_Bottom/btn_enter/Label"));
+        Assert.False(DescriptionShown(window));
+        Assert.Empty(log.Messages(LogKind.Warning));
+        Assert.Empty(log.Messages(LogKind.Error));
     }
+
+    private static string? Title(EnterWindow window) =>
+        window.gameObject!.GetComponentsInChildren<LocalizationAgent>(includeInactive: true).First(a => a.textId == 1201).Label?.Text;
 }

@@ -121,9 +121,6 @@ public sealed class EnterWindow : BaseWindow, IWindowAnimation
 
     public void OnGameInitFinishMsg(MessageEvent msg)
     {
-        // The window is up before the word tables are read; its captions find their words now.
-        foreach (var agent in gameObject?.GetComponentsInChildren<LocalizationAgent>(includeInactive: true) ?? Array.Empty<LocalizationAgent>())
-            agent.DoLocalization();
         SetShown(m_LoadingIndicator, false);
         SetShown(m_EnterBtn, true);
         // The loading notes are over; a failure found at the end of start-up is said after this.
