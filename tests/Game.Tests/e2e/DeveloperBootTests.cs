@@ -19,8 +19,7 @@ public sealed class DeveloperBootTests
             // As the app's boot does it.
             ComponentTypes.Register(GameAssembly.Assembly);
             HudServices.Install();
-            FrameworkBindings.Bind();
-            TableBoot.EnterLevel(host, 10003, GameMode.PlayAlone, AIType.High);
+            DeveloperBoot.Start(host, 10003, GameMode.PlayAlone, AIType.High);
             Assert.True(host.StepUntil(() => host.Objects.Find("[TableBoot]") == null, 600, 1f / 60f), "the developer boot did not finish");
             host.StepFrames(60, 1f / 60f);
 
@@ -31,6 +30,13 @@ public sealed class DeveloperBootTests
             Assert.True(SceneMgr.Instance.GetActiveScene<GameScene>() is { IsStarted: true });
             Assert.True(UIManager.Instance.IsWindowShown<GamePlaySingleWindow>());
             Assert.Empty(host.Errors);
+
+            // The title scene is skipped, its log hub is not: the run writes its log file.
+            var hub = CueLog.InstanceNotAutoCreate;
+            Assert.NotNull(hub);
+            var file = ((CueFileLogOutput)hub!.Outputs[0]).FilePath;
+            Assert.Equal(Path.Combine(host.DataPath!, CueFileLogOutput.LogPath), Path.GetDirectoryName(file));
+            Assert.True(File.Exists(file));
         }
         finally
         {
