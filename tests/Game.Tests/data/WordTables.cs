@@ -374,6 +374,113 @@ internal static class WordTables
         },
     };
 
+    // The versus screens' words: the match and result windows, the lobby's mode buttons and the 8-ball rules.
+    private static readonly Dictionary<int, (int id, string text)[]> VersusWords = new()
+    {
+        [10] = new[]
+        {
+            (29, "Play"),
+            (73, "Find an opponent"),
+            (100, "Ready!"),
+            (101, "I have to go. Bye!"),
+            (1230, "Arcade"),
+            (1231, "1 on 1"),
+            (1232, "Vs Computer"),
+            (1233, "2 Players"),
+            (1234, "Rules"),
+            (1235, "Searching"),
+            (1236, "Rematch"),
+            (1237, "Winner"),
+            (1238, "Versus"),
+            (80, "8-BALL RULES\n\nThe goal: one player takes the solid balls (1 to 7), the other the striped balls (9 to 15). Pot all of yours, then pot the black 8-ball to win.\n\nThe break: the first player breaks. At least four balls must reach a cushion, or a ball must be potted; otherwise it is a foul.\n\nChoosing groups: the first ball potted after the break decides your group, solids or stripes.\n\nYour turn: you keep playing as long as you pot a ball of your group. When you miss, the turn passes.\n\nFouls: potting the cue ball, hitting a ball of the other group first, hitting no ball, or running out of time. After a foul the other player has the cue ball in hand and may place it anywhere on the table.\n\nThe 8-ball: pot it only once your group is cleared. Potting it early, or with a foul, loses the game.\n\nTime: every turn has a time limit. Watch the bar under your name.\n\nThe 1 on 1 match: both players put 100 coins into the pot. The winner takes the whole pot."),
+        },
+        [15] = new[]
+        {
+            (29, "Spielen"),
+            (73, "Gegner suchen"),
+            (100, "Bereit!"),
+            (101, "Ich muss los. Tschüss!"),
+            (1230, "Arcade"),
+            (1231, "1 gegen 1"),
+            (1232, "Gegen Computer"),
+            (1233, "2 Spieler"),
+            (1234, "Regeln"),
+            (1235, "Suche"),
+            (1236, "Revanche"),
+            (1237, "Sieger"),
+            (1238, "Duell"),
+            (80, "8-BALL-REGELN\n\nDas Ziel: Ein Spieler spielt die vollen Kugeln (1 bis 7), der andere die halben Kugeln (9 bis 15). Versenke alle deine Kugeln und dann die schwarze 8, um zu gewinnen.\n\nDer Anstoß: Der erste Spieler stößt an. Mindestens vier Kugeln müssen eine Bande berühren oder eine Kugel muss fallen, sonst ist es ein Foul.\n\nDie Gruppen: Die erste Kugel, die nach dem Anstoß fällt, bestimmt deine Gruppe, volle oder halbe.\n\nDein Zug: Du spielst weiter, solange du eine Kugel deiner Gruppe versenkst. Verfehlst du, wechselt der Zug.\n\nFouls: die weiße Kugel versenken, zuerst eine Kugel der anderen Gruppe treffen, keine Kugel treffen oder die Zeit überschreiten. Nach einem Foul hat der Gegner Ball in der Hand und darf die weiße Kugel beliebig auf den Tisch legen.\n\nDie 8: Versenke sie erst, wenn deine Gruppe abgeräumt ist. Fällt sie zu früh oder mit einem Foul, ist das Spiel verloren.\n\nZeit: Jeder Zug hat ein Zeitlimit. Achte auf den Balken unter deinem Namen.\n\nDas 1-gegen-1-Match: Beide Spieler setzen 100 Münzen in den Pott. Der Sieger bekommt den ganzen Pott."),
+        },
+        [14] = new[]
+        {
+            (29, "Jouer"),
+            (73, "Trouver un adversaire"),
+            (100, "Prêt !"),
+            (101, "Je dois partir. Salut !"),
+            (1230, "Arcade"),
+            (1231, "1 contre 1"),
+            (1232, "Contre l'ordi"),
+            (1233, "2 joueurs"),
+            (1234, "Règles"),
+            (1235, "Recherche"),
+            (1236, "Revanche"),
+            (1237, "Vainqueur"),
+            (1238, "Duel"),
+            (80, "RÈGLES DU BILLARD À 8\n\nLe but : un joueur prend les billes pleines (1 à 7), l'autre les billes rayées (9 à 15). Empochez toutes les vôtres, puis la noire 8 pour gagner.\n\nLa casse : le premier joueur casse. Au moins quatre billes doivent toucher une bande, ou une bille doit tomber ; sinon c'est une faute.\n\nLes groupes : la première bille empochée après la casse décide de votre groupe, pleines ou rayées.\n\nVotre tour : vous rejouez tant que vous empochez une bille de votre groupe. Si vous ratez, le tour passe.\n\nFautes : empocher la blanche, toucher d'abord une bille de l'autre groupe, ne toucher aucune bille ou dépasser le temps. Après une faute, l'adversaire a la bille en main et peut la placer où il veut sur la table.\n\nLa 8 : empochez-la seulement quand votre groupe est terminé. Trop tôt ou avec une faute, la partie est perdue.\n\nLe temps : chaque tour a une limite. Surveillez la barre sous votre nom.\n\nLe match 1 contre 1 : chaque joueur met 100 pièces dans le pot. Le vainqueur remporte tout le pot."),
+        },
+        [34] = new[]
+        {
+            (29, "Jugar"),
+            (73, "Buscar rival"),
+            (100, "¡Listo!"),
+            (101, "Me tengo que ir. ¡Adiós!"),
+            (1230, "Arcade"),
+            (1231, "1 contra 1"),
+            (1232, "Contra la CPU"),
+            (1233, "2 jugadores"),
+            (1234, "Reglas"),
+            (1235, "Buscando"),
+            (1236, "Revancha"),
+            (1237, "Ganador"),
+            (1238, "Duelo"),
+            (80, "REGLAS DE LA BOLA 8\n\nEl objetivo: un jugador lleva las bolas lisas (1 a 7) y el otro las rayadas (9 a 15). Mete todas las tuyas y después la bola negra 8 para ganar.\n\nEl saque: el primer jugador rompe. Al menos cuatro bolas deben tocar una banda o debe entrar una bola; si no, es falta.\n\nLos grupos: la primera bola que entra tras el saque decide tu grupo, lisas o rayadas.\n\nTu turno: sigues jugando mientras metas una bola de tu grupo. Si fallas, pasa el turno.\n\nFaltas: meter la bola blanca, tocar primero una bola del otro grupo, no tocar ninguna bola o agotar el tiempo. Tras una falta, el rival tiene bola en mano y puede colocarla donde quiera.\n\nLa bola 8: métela solo cuando hayas terminado tu grupo. Si entra antes o con falta, pierdes la partida.\n\nEl tiempo: cada turno tiene un límite. Mira la barra bajo tu nombre.\n\nLa partida 1 contra 1: cada jugador pone 100 monedas en el bote. El ganador se lleva todo el bote."),
+        },
+        [28] = new[]
+        {
+            (29, "Jogar"),
+            (73, "Procurar adversário"),
+            (100, "Pronto!"),
+            (101, "Tenho que ir. Tchau!"),
+            (1230, "Arcade"),
+            (1231, "1 contra 1"),
+            (1232, "Contra o PC"),
+            (1233, "2 jogadores"),
+            (1234, "Regras"),
+            (1235, "Procurando"),
+            (1236, "Revanche"),
+            (1237, "Vencedor"),
+            (1238, "Duelo"),
+            (80, "REGRAS DA BOLA 8\n\nO objetivo: um jogador fica com as bolas lisas (1 a 7) e o outro com as listradas (9 a 15). Encaçape todas as suas e depois a bola preta 8 para vencer.\n\nA saída: o primeiro jogador dá a saída. Pelo menos quatro bolas devem tocar uma tabela ou uma bola deve cair; senão é falta.\n\nOs grupos: a primeira bola encaçapada após a saída define o seu grupo, lisas ou listradas.\n\nSua vez: você continua jogando enquanto encaçapar uma bola do seu grupo. Se errar, a vez passa.\n\nFaltas: encaçapar a bola branca, tocar primeiro uma bola do outro grupo, não tocar nenhuma bola ou estourar o tempo. Após uma falta, o adversário fica com a bola na mão e pode colocá-la onde quiser.\n\nA bola 8: encaçape-a só depois de terminar o seu grupo. Se cair antes ou com falta, você perde a partida.\n\nO tempo: cada vez tem um limite. Observe a barra sob o seu nome.\n\nA partida 1 contra 1: cada jogador coloca 100 moedas no pote. O vencedor leva o pote inteiro."),
+        },
+        [30] = new[]
+        {
+            (29, "Играть"),
+            (73, "Найти соперника"),
+            (100, "Готов!"),
+            (101, "Мне пора. Пока!"),
+            (1230, "Аркада"),
+            (1231, "1 на 1"),
+            (1232, "С компьютером"),
+            (1233, "2 игрока"),
+            (1234, "Правила"),
+            (1235, "Поиск"),
+            (1236, "Реванш"),
+            (1237, "Победитель"),
+            (1238, "Дуэль"),
+            (80, "ПРАВИЛА ВОСЬМЁРКИ\n\nЦель: один игрок играет сплошными шарами (1–7), другой полосатыми (9–15). Забейте все свои шары, а затем чёрный шар 8, чтобы победить.\n\nРазбой: первый игрок разбивает пирамиду. Не меньше четырёх шаров должны коснуться борта или один шар должен упасть в лузу, иначе это фол.\n\nГруппы: первый шар, забитый после разбоя, определяет вашу группу — сплошные или полосатые.\n\nВаш ход: вы продолжаете, пока забиваете шары своей группы. Промах — ход переходит к сопернику.\n\nФолы: забить биток, первым коснуться шара чужой группы, не коснуться ни одного шара или не уложиться во время. После фола соперник получает шар в руке и может поставить биток куда угодно.\n\nШар 8: забивайте его, только когда ваша группа убрана. Раньше или с фолом — партия проиграна.\n\nВремя: у каждого хода есть предел. Следите за полосой под своим именем.\n\nМатч 1 на 1: каждый игрок ставит 100 монет в банк. Победитель забирает весь банк."),
+        },
+    };
+
     // The tutorial guides' tips: each bubble shows the word of its guide's id. "\n" breaks the
     // line, so the bubbles stay narrow.
     private static readonly Dictionary<int, (int id, string text)[]> GuideWords = new()
@@ -489,9 +596,10 @@ internal static class WordTables
             foreach (var (id, text) in FrontEndWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in HudWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in GuideWords[language.LanguageNumber]) language.Words.Add(id, text);
+            foreach (var (id, text) in VersusWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in LevelListWords[language.LanguageNumber]) language.Words.Add(id, text);
         }
-        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).Concat(HudWords[10].Select(w => w.id)).Concat(GuideWords[10].Select(w => w.id))
+        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).Concat(HudWords[10].Select(w => w.id)).Concat(GuideWords[10].Select(w => w.id)).Concat(VersusWords[10].Select(w => w.id))
             .Concat(LevelListWords[10].Select(w => w.id)).ToArray();
     }
 

@@ -13,6 +13,7 @@ public static class SceneServices
     public const string LevelListProp = "LevelListProp";
     public const string LevelDetailWindow = "LevelDetailWindow";
     public const string LevelListWindow = "LevelListWindow";
+    public const string LobbyWindow = "LobbyWindow";
     public const string CommentRemindWindow = "CommentRemindWindow";
     public const string GenericMessageBox = "MessageBox";
     public const string GenericMessageTips = "MessageTips";
