@@ -55,7 +55,7 @@ public sealed class DeveloperBootTests
             Assert.True(pvp.PVPData.moveBall);
             Assert.True(pvp.cueControllerData!.Hand_UI!.SceneObject.ActiveInHierarchy);
             Assert.IsType<MultiPlayerGameListener>(SceneMgr.Instance.GetActiveScene<GameScene>()?.gameListener);
-            Assert.True(UIManager.Instance.IsWindowShown<GamePlaySingleWindow>());
+            Assert.True(UIManager.Instance.IsWindowShown<GamePlayMultiWindow>());
 
             // The force arm plays the break, as from the window.
             var facade = GameResponse.Instance!;
