@@ -73,23 +73,22 @@ public sealed class DeveloperBootTests
     }
 
     [Fact]
-    public void A_mode_that_is_not_built_yet_is_refused_on_the_title_screen_with_its_message()
+    public void The_tutorial_match_starts_on_the_tutorial_table_with_the_versus_window_and_its_first_guide()
     {
-        Log.EchoToConsole = false;
         GlobalData.playMode = GameMode.PlayAlone;
         using var host = new HeadlessHost(new HostOptions { RandomSeed = 2 });
         try
         {
-            ComponentTypes.Register(GameAssembly.Assembly);
-            HudServices.Install();
-            FrameworkBindings.Bind();
-            TableBoot.EnterLevel(host, GameHelper.GuideLevelId, GameMode.PlayForGuid, AIType.High);
-            host.StepFrames(120, 1f / 60f);
-
-            Assert.Equal("Enter", host.Scenes.ActiveScene?.Name);
-            Assert.Empty(host.Objects.FindAllOfType<CueController>());
-            Assert.Equal(GameMode.PlayAlone, GlobalData.playMode);
-            Assert.True(UIManager.Instance.IsWindowShown<GenericMessageBoxWindow>());
+            Boot(host, GameHelper.GuideLevelId, GameMode.PlayForGuid, AIType.High);
+            Assert.Single(host.Objects.FindAllOfType<CueController>());
+            Assert.Equal(GameHelper.GuideLevelId, DataMgr.Instance!.GameLevelInfo!.id);
+            Assert.IsType<GuideGameListener>(SceneMgr.Instance.GetActiveScene<GameScene>()?.gameListener);
+            var window = UIManager.Instance.GetWindow<GamePlayMultiWindow>(false, false);
+            Assert.True(window is { IsShown: true });
+            // The tutorial table shows no player panels.
+            Assert.False(window!.GetRoleStatus(0)!.SceneObject.ActiveSelf);
+            Assert.False(window.GetRoleStatus(1)!.SceneObject.ActiveSelf);
+            Assert.True(GuideManager.Instance.CurrentExecutingGuides.Any(g => g.GuideData.guideId == GuideGameListener.FirstRoundGuide));
             Assert.Empty(host.Errors);
         }
         finally

@@ -108,8 +108,10 @@ public sealed class MultiPlayerGameListener : GameListener
         }, this);
     }
 
-    /// <summary>The leave question: OK keeps playing, cancel leaves the match.</summary>
-    public override void AskLeaveGame(bool animate, bool pauseGame)
+    public override void AskLeaveGame(bool animate, bool pauseGame) => AskLeave(this, pauseGame);
+
+    /// <summary>The leave question of the versus games and the tutorial match: OK keeps playing, cancel leaves.</summary>
+    internal static void AskLeave(GameListener listener, bool pauseGame)
     {
         var system = GameSystem.Instance;
         bool pausedHere = pauseGame && !system.IsPause;
@@ -123,7 +125,7 @@ public sealed class MultiPlayerGameListener : GameListener
             () =>
             {
                 if (pausedHere) system.ResumeGame();
-                ExitLevel(null);
+                listener.ExitLevel(null);
             }));
     }
 
