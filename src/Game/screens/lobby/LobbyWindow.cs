@@ -107,7 +107,11 @@ public sealed class LobbyWindow : BaseWindow
             };
         }
         var grid = t.Find("Anchor_TopLeft/panel_player/portrait_selection");
-        if (grid != null) m_PortraitSelection = grid.SceneObject.GetComponent<PortraitSelection>() ?? grid.SceneObject.AddComponent<PortraitSelection>();
+        if (grid != null)
+        {
+            m_PortraitSelection = grid.SceneObject.GetComponent<PortraitSelection>() ?? grid.SceneObject.AddComponent<PortraitSelection>();
+            m_PortraitSelection.Init();
+        }
         m_Setting = t.Find("Anchor_BottomLeft/btn_setting")?.SceneObject.GetComponent<UIWidget>();
         m_Logo = t.Find("logo")?.SceneObject.GetComponent<UIWidget>();
         var options = t.Find("ScrollBg/Scroll View/Options");

@@ -35,8 +35,15 @@ public sealed class PortraitSelection : Component
 
     public UIWidget? BgItems => m_BgItems;
 
-    protected override void OnCreate()
+    private bool m_Inited;
+
+    // The grid starts hidden, so the lobby builds it when it makes the component.
+    protected override void OnCreate() => Init();
+
+    public void Init()
     {
+        if (m_Inited) return;
+        m_Inited = true;
         m_BgMask = Transform.Find("bg_mask")?.SceneObject.GetComponent<UIWidget>();
         m_BgItems = Transform.Find("bg_items")?.SceneObject.GetComponent<UIWidget>();
         m_ItemHolder = Transform.Find("bg_items/Items");
