@@ -56,6 +56,18 @@ public sealed class DeveloperBootTests
             Assert.True(pvp.cueControllerData!.Hand_UI!.SceneObject.ActiveInHierarchy);
             Assert.IsType<MultiPlayerGameListener>(SceneMgr.Instance.GetActiveScene<GameScene>()?.gameListener);
             Assert.True(UIManager.Instance.IsWindowShown<GamePlayMultiWindow>());
+            // The versus HUD: player 1 (left) is on the break, with the turn bar running; player 2 is on the right.
+            var hud = UIManager.Instance.GetWindow<GamePlayMultiWindow>(false, false)!;
+            var left = hud.GetRoleStatus(0)!;
+            var right = hud.GetRoleStatus(1)!;
+            Assert.True(left.IsCurrentTurn);
+            Assert.False(right.IsCurrentTurn);
+            Assert.Equal(LocalizationManager.GetWordMsgByID(76), right.PlayerName);
+            Assert.Equal(GamePlayMultiWindow.OpponentPortrait, right.PortraitSpriteName);
+            host.StepFrames(130, 1f / 60f);
+            Assert.InRange(left.TimeProgress, 0.01f, 0.99f);
+            Assert.Equal(0f, right.TimeProgress);
+            Assert.All(left.TargetBallList, slot => Assert.Equal(-1, slot.ballId));
 
             // The force arm plays the break, as from the window.
             var facade = GameResponse.Instance!;
@@ -64,6 +76,10 @@ public sealed class DeveloperBootTests
             host.Step(1f / 60f);
             Assert.True(facade.ShotCue());
             Assert.True(host.StepUntil(() => pvp.cueControllerData.roundNumber == 2, 60 * 30, 1f / 60f), "the break was not judged");
+            // A turn has run: whoever plays now has the marker, and the cue ball is never a target slot.
+            host.StepFrames(5, 1f / 60f);
+            Assert.True(left.IsCurrentTurn != right.IsCurrentTurn);
+            Assert.DoesNotContain(left.TargetBallList.Concat(right.TargetBallList), slot => slot.ballId == 0);
             Assert.Empty(host.Errors);
         }
         finally
