@@ -43,6 +43,7 @@ public sealed partial class CueAI
     {
         var d = Data;
         if (d == null) return null;
+        using var queries = Queries();
         float r = d.ballRadius;
         ScanRoutes(cuePath: false);
         targetsToHoleList.Sort(ByHoleDis);
@@ -95,6 +96,7 @@ public sealed partial class CueAI
         cueDir = Vector3.Zero;
         var d = Data;
         if (d == null || cueController == null) return false;
+        using var queries = Queries();
         float r = d.ballRadius;
         var H = new Vector3(targetHole.X, r, targetHole.Z);
         var C = targetPos + MathUtil.Normalized(targetPos - H) * 2 * r;
@@ -121,6 +123,7 @@ public sealed partial class CueAI
         cueDir = Vector3.Zero;
         var data = Data;
         if (data == null || cueController == null) return false;
+        using var queries = Queries();
         float r = data.ballRadius;
         var d = MathUtil.Normalized(targetPos - new Vector3(targetHole.X, r, targetHole.Z));
         var p = VectorOperator.TurnAboutUp(d, 90);

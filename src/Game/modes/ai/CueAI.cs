@@ -78,6 +78,7 @@ public sealed partial class CueAI
     /// </summary>
     public void ScanRoutes(bool cuePath)
     {
+        using var queries = Queries();
         targetsToHoleList.Clear();
         targetsToHoleList2.Clear();
         targetsToHoleList3.Clear();
@@ -142,6 +143,7 @@ public sealed partial class CueAI
     public TargetToHole? ProcessRoad()
     {
         if (targetsToHoleList2.Count > 0) return ChooseRoute(targetsToHoleList2);
+        using var queries = Queries();
         if (Strength == AIType.Low)
         {
             Log.Info(NoBankLog);
@@ -177,6 +179,7 @@ public sealed partial class CueAI
     /// </summary>
     public Vector3 checkRebound(Vector3 targetPos, Vector3 hitWallDir)
     {
+        using var queries = Queries();
         var S = CueBallPosition;
         var (low, high) = targetPos.X > S.X ? (S, targetPos) : (targetPos, S);
         var K = CushionPoint(new Vector3(9, low.Y, low.Z), new Vector3(9, high.Y, high.Z), hitWallDir, out var h, out float share);
@@ -188,6 +191,7 @@ public sealed partial class CueAI
     /// <summary>The cushion point on a short cushion (<paramref name="hitWallDir"/> +x or -x); not finite when neither sweep meets the cushion.</summary>
     public Vector3 CheckReboundLefRigh(Vector3 targetPos, Vector3 hitWallDir)
     {
+        using var queries = Queries();
         var S = CueBallPosition;
         var (low, high) = targetPos.Z > S.Z ? (S, targetPos) : (targetPos, S);
         var K = CushionPoint(new Vector3(low.X, low.Y, 0), new Vector3(high.X, high.Y, 0), hitWallDir, out var h, out float share);
@@ -237,6 +241,7 @@ public sealed partial class CueAI
         var b = MathUtil.Normalized(E.collisionPos - K);
         var p = MathUtil.Normalized(E.targetHole - E.targetbc.Transform.Position);
         if (MathUtil.Angle(p, b) > MaxBankCut) return false;
+        using var queries = Queries();
         int mask = d.wallAndBallMask | d.ballMask;
         if (!Sweep(S + a * r, r, a, 1000, mask, out var first)) return false;
         if (first.Collider!.SceneObject.Layer != Layers.NameToLayer(TableLayers.Wall)) return false;
@@ -253,6 +258,7 @@ public sealed partial class CueAI
     {
         var d = Data;
         if (d == null || cueController == null) return;
+        using var queries = Queries();
         float r = d.ballRadius;
         var ball = targetToHole.targetbc.Transform.Position;
         var dir = MathUtil.Normalized(targetToHole.target.Transform.Position - ball);
@@ -288,6 +294,7 @@ public sealed partial class CueAI
     /// <summary>One decision of the low and high strengths: the scan and the route; null when the fallback shot is due.</summary>
     public TargetToHole? ChooseShot()
     {
+        using var queries = Queries();
         targetPoint = Vector3.Zero;
         targetBallController = null;
         ScanRoutes(cuePath: true);
@@ -303,12 +310,25 @@ public sealed partial class CueAI
         if (!TableReady) yield break;
         var d = Data!;
         var c = cueController!;
+        var balls = BallList();
+        FirstClearPot(balls);
+        if (targetBallController != null || FallbackShot(balls) != null) yield return MoveCue(CueDir, 0.6f);
+        cuePlayer.setTargetBall(targetBallController);
+        yield return Wait.Seconds(3);
+        Strike(d, full: true);
+        yield return null;
+        Shoot(c);
+    }
+
+    /// <summary>The first (ball, aiming point) pair in list order whose pocket line and cue path are both clear.</summary>
+    public void FirstClearPot(List<BallController> balls)
+    {
+        using var queries = Queries();
+        var d = Data!;
         float r = d.ballRadius;
         var S = d.ballController!.Transform.Position;
-        var balls = BallList();
         foreach (var B in balls)
         {
-            if (targetBallController != null) break;
             if (!EngineObject.Alive(B) || !cuePlayer.IsValidBall(B)) continue;
             var bp = B.Transform.Position;
             foreach (var T in d.targetsAI)
@@ -324,15 +344,9 @@ public sealed partial class CueAI
                 targetBallController = B;
                 CueDir = MathUtil.Normalized(C - PivotPosition);
                 if (CueDir != Vector3.Zero) cueRotation = MathUtil.LookRotation(CueDir);
-                break;
+                return;
             }
         }
-        if (targetBallController != null || FallbackShot(balls) != null) yield return MoveCue(CueDir, 0.6f);
-        cuePlayer.setTargetBall(targetBallController);
-        yield return Wait.Seconds(3);
-        Strike(d, full: true);
-        yield return null;
-        Shoot(c);
     }
 
     /// <summary>The low and high strengths' turn.</summary>
@@ -408,21 +422,54 @@ public sealed partial class CueAI
 
     private Vector3 PivotPosition => Data?.cuePivot?.Position ?? CueBallPosition;
 
+    // One decision makes hundreds of queries while nothing on the table moves, so the colliders are
+    // brought up to date once for the outermost measuring call and the queries then go to the world.
+    private int queryDepth;
+    private Engine.Physics.PhysicsWorld? queryWorld;
+
+    private QueryScope Queries()
+    {
+        if (queryDepth++ == 0 && cueController != null)
+        {
+            var scene = PhysicsScene.For(cueController.Host);
+            scene.SyncTransforms();
+            queryWorld = scene.World;
+        }
+        return new QueryScope(this);
+    }
+
+    private readonly struct QueryScope : IDisposable
+    {
+        private readonly CueAI owner;
+
+        public QueryScope(CueAI owner) => this.owner = owner;
+
+        public void Dispose()
+        {
+            if (--owner.queryDepth == 0) owner.queryWorld = null;
+        }
+    }
+
     private bool Sweep(Vector3 from, float radius, Vector3 dir, float distance, int mask, out RaycastHit hit)
     {
         QueryCount++;
+        hit = default;
         // A zero direction (two points that coincide) meets nothing.
-        if (dir.LengthSquared() < 1e-10f)
-        {
-            hit = default;
-            return false;
-        }
-        return PhysicsScene.For(cueController!.Host).SphereCast(from, radius, dir, out hit, distance, mask);
+        if (dir.LengthSquared() < 1e-10f) return false;
+        var world = queryWorld;
+        if (world == null) return PhysicsScene.For(cueController!.Host).SphereCast(from, radius, dir, out hit, distance, mask);
+        if (!world.SphereCast(from, radius, dir, out var raw, distance, mask) || raw.Collider?.Owner is not Collider c) return false;
+        hit = new RaycastHit(c, raw.Point, raw.Normal, raw.Distance);
+        return true;
     }
 
     private bool Overlaps(Vector3 at, float radius, int mask)
     {
         QueryCount++;
-        return PhysicsScene.For(cueController!.Host).OverlapSphere(at, radius, overlapBuffer, mask) > 0;
+        var world = queryWorld;
+        if (world == null) return PhysicsScene.For(cueController!.Host).OverlapSphere(at, radius, overlapBuffer, mask) > 0;
+        return world.OverlapSphere(at, radius, rawOverlapBuffer, mask) > 0;
     }
+
+    private readonly Engine.Physics.Collider[] rawOverlapBuffer = new Engine.Physics.Collider[1];
 }
