@@ -16,7 +16,7 @@ public abstract class Host : IDisposable
 
     private readonly List<Action<float>> fixedSystems = new();
     private readonly List<Action> lateSystems = new();
-    private readonly List<Action<InputState>> inputConsumers = new();
+    private readonly List<(int order, Action<InputState> consume)> inputConsumers = new();
     private readonly List<(int order, Action draw)> renderPasses = new();
     private double lastClock;
     private double accumulator;
@@ -28,7 +28,7 @@ public abstract class Host : IDisposable
     {
         Options = options;
         current = this;
-        Log.BindMainThread();
+        Log.BindMainThread(this);
         Clock = options.Clock ?? new SystemClock();
         lastClock = Clock.Now;
         Time = new GameTime();
@@ -110,6 +110,9 @@ public abstract class Host : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>True once the host is disposed; listeners of process-wide events let go then.</summary>
+    public bool IsDisposed => disposed;
+
     /// <summary>This host's log switch (see <see cref="Log.Enabled"/>).</summary>
     public bool LoggingEnabled { get; set; } = true;
 
@@ -145,10 +148,17 @@ public abstract class Host : IDisposable
     /// Adds an input consumer; consumers run in the order added, right after input is read. The UI
     /// goes <paramref name="first"/>, so it takes its touches before any world-side reader.
     /// </summary>
-    public void AddInputConsumer(Action<InputState> consume, bool first = false)
+    public void AddInputConsumer(Action<InputState> consume, bool first = false) =>
+        AddInputConsumer(consume, first ? UIInputOrder : 0);
+
+    /// <summary>Where the UI's input consumer runs among the others.</summary>
+    public const int UIInputOrder = -100;
+
+    /// <summary>Adds an input consumer at an order: lower runs first, equal orders in the order added.</summary>
+    public void AddInputConsumer(Action<InputState> consume, int order)
     {
-        if (first) inputConsumers.Insert(0, consume);
-        else inputConsumers.Add(consume);
+        int at = inputConsumers.FindLastIndex(c => c.order <= order) + 1;
+        inputConsumers.Insert(at, (order, consume));
     }
 
     /// <summary>Adds a drawing pass; the renderer runs passes by ascending order (3D below 1000, UI above).</summary>
@@ -189,7 +199,7 @@ public abstract class Host : IDisposable
         Log.DeliverPending();
         PollWindow();
         Guard(() => Input.Update(InputSource));
-        foreach (var consume in inputConsumers.ToArray()) Guard(() => consume(Input));
+        foreach (var (_, consume) in inputConsumers.ToArray()) Guard(() => consume(Input));
 
         Components.RunStarts();
         RunFixedSteps();
@@ -318,6 +328,7 @@ public abstract class Host : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Log.UnbindHost(this);
         Renderer?.Dispose();
         if (current == this)
         {

@@ -22,7 +22,7 @@ internal sealed class VersusTable : IDisposable
         Host = new HeadlessHost(new HostOptions { RandomSeed = seed });
         ComponentTypes.Register(GameAssembly.Assembly);
         var data = DataMgr.Instance!;
-        data.GameGlobalInfo.mGameGlobal[CueControlPVP.TurnTimeGlobalId] = turnSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        TurnTime = new TurnTimeValue(turnSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         data.GameLevelInfo = layout;
         GlobalData.playMode = mode;
         Facade = GameResponse.Instance!;
@@ -38,6 +38,8 @@ internal sealed class VersusTable : IDisposable
     }
 
     public static string Word(int id) => $"[{id}]";
+
+    private TurnTimeValue TurnTime { get; }
 
     public HeadlessHost Host { get; }
 
@@ -126,6 +128,35 @@ internal sealed class VersusTable : IDisposable
         TableServices.GetWord = words;
         TableServices.PlaySound2D = null;
         GlobalData.playMode = GameMode.PlayAlone;
+        TurnTime.Dispose();
         Assert.True(errors.Count == 0, "unexpected errors: " + string.Join("; ", errors.Select(e => e.Message + e.StackTrace)));
     }
+}
+
+/// <summary>
+/// Sets the turn time (global value 2; null removes it) for a test and puts the shipped value back
+/// after. The global table lives for the whole run and fills only once, so it is filled from the
+/// shipped file first: a table holding only this value would keep the word tables from loading.
+/// </summary>
+internal sealed class TurnTimeValue : IDisposable
+{
+    private readonly Dictionary<int, string> globals;
+    private readonly string? shipped;
+
+    public TurnTimeValue(string? value)
+    {
+        var info = DataMgr.Instance!.GameGlobalInfo;
+        if (info.mGameGlobal.Count == 0) info.InitGlobalInfo(DataMaster.ReadPackedTable(DataMgr.GlobalValuesPath, scrambled: false));
+        globals = info.mGameGlobal;
+        shipped = globals.GetValueOrDefault(CueControlPVP.TurnTimeGlobalId);
+        Set(value);
+    }
+
+    private void Set(string? value)
+    {
+        if (value == null) globals.Remove(CueControlPVP.TurnTimeGlobalId);
+        else globals[CueControlPVP.TurnTimeGlobalId] = value;
+    }
+
+    public void Dispose() => Set(shipped);
 }

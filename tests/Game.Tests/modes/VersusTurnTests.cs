@@ -193,9 +193,7 @@ public sealed class VersusTurnTests
     {
         using var host = new HeadlessHost(new HostOptions());
         Log.EchoToConsole = false;
-        var globals = DataMgr.Instance!.GameGlobalInfo.mGameGlobal;
-        if (value == null) globals.Remove(CueControlPVP.TurnTimeGlobalId);
-        else globals[CueControlPVP.TurnTimeGlobalId] = value;
+        using var turnTime = new TurnTimeValue(value);
         var lines = new List<LogEntry>();
         Action<LogEntry> listen = lines.Add;
         Log.Received += listen;
