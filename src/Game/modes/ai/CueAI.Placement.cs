@@ -100,6 +100,9 @@ public sealed partial class CueAI
         float r = d.ballRadius;
         var H = new Vector3(targetHole.X, r, targetHole.Z);
         var C = targetPos + MathUtil.Normalized(targetPos - H) * 2 * r;
+        // A contact position off the playing area (a ball on the cushion, potted away from it) cannot
+        // be reached: the cue ball would meet the cushion first, so no place can set that pot up.
+        if (!cueController.IsInerTable(C.X, C.Z)) return false;
         foreach (var candidate in FreeBallCandidates(minhunit, maxhunit, targetPos, targetHole, r))
         {
             var Q = ClampToBox(candidate);

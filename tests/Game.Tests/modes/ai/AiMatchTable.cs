@@ -62,6 +62,9 @@ internal sealed class AiMatchTable : IDisposable
 
     public int Strokes { get; private set; }
 
+    /// <summary>What the opponent had chosen before each aimless stroke.</summary>
+    public List<string> AimlessNotes { get; } = new();
+
     /// <summary>Per player: strokes whose aim line met no ball and that were no bank shot.</summary>
     public int[] Misses { get; } = new int[3];
 
@@ -110,7 +113,11 @@ internal sealed class AiMatchTable : IDisposable
         bool bank = ai.targetsToHoleList2.Count == 0 && ai.targetsToHoleList3.Count > 0;
         if (Data.currentHitBallController != null || bank) return;
         Misses[shooter]++;
-        if (!WithinADegreeOf(ai.targetBallController)) AimlessShots++;
+        if (!WithinADegreeOf(ai.targetBallController))
+        {
+            AimlessShots++;
+            AimlessNotes.Add($"{Controller.aiType} routes {ai.targetsToHoleList.Count}, direct {ai.targetsToHoleList.Count} {ai.targetsToHoleList2.Count}, bank {ai.targetsToHoleList3.Count}, target {ai.targetBallController?.id} hole {Data.currentHitHoleController?.id} fwd {Data.cuePivot!.Forward} cueDir {ai.CueDir} break {Data.isFirsTime} cue {Data.ballController!.Transform.Position} tb {ai.targetBallController?.Transform.Position} inhand {Match.moveBall}");
+        }
     }
 
     // The weak strength's aim error of up to 1 degree may miss a thin cut; the cue still points at its ball.

@@ -21,7 +21,7 @@ public sealed class AiMatchTests
         Assert.True(t.Play(), $"the rack did not end: {t.Turns[1]} + {t.Turns[2]} turns");
         output.WriteLine($"{strength}: {t.Turns[1] + t.Turns[2]} turns, {t.LegalPots[1] + t.LegalPots[2]} legal pots, {t.Misses[1] + t.Misses[2]} misses, winner {t.Winner}, {watch.ElapsedMilliseconds} ms");
         Assert.Equal(0, t.TimeOuts);
-        Assert.Equal(0, t.AimlessShots);
+        Assert.True(t.AimlessShots == 0, string.Join("; ", t.AimlessNotes));
         Assert.Equal(t.Turns[1] + t.Turns[2], t.Strokes);
     }
 }
