@@ -72,6 +72,32 @@ public sealed class DeveloperBootTests
         }
     }
 
+    [Fact]
+    public void A_mode_that_is_not_built_yet_is_refused_on_the_title_screen_with_its_message()
+    {
+        Log.EchoToConsole = false;
+        GlobalData.playMode = GameMode.PlayAlone;
+        using var host = new HeadlessHost(new HostOptions { RandomSeed = 2 });
+        try
+        {
+            ComponentTypes.Register(GameAssembly.Assembly);
+            HudServices.Install();
+            FrameworkBindings.Bind();
+            TableBoot.EnterLevel(host, GameHelper.GuideLevelId, GameMode.PlayForGuid, AIType.High);
+            host.StepFrames(120, 1f / 60f);
+
+            Assert.Equal("Enter", host.Scenes.ActiveScene?.Name);
+            Assert.Empty(host.Objects.FindAllOfType<CueController>());
+            Assert.Equal(GameMode.PlayAlone, GlobalData.playMode);
+            Assert.True(UIManager.Instance.IsWindowShown<GenericMessageBoxWindow>());
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            GlobalData.playMode = GameMode.PlayAlone;
+        }
+    }
+
     // As the app's boot does it.
     private static void Boot(HeadlessHost host, int level, GameMode mode, AIType ai)
     {

@@ -34,7 +34,7 @@ public sealed class WordInfo
             return;
         }
         if (mLanguageMap.ContainsKey(languageId)) return;
-        if (data?[dictName ?? string.Empty] is not JsonArray rows)
+        if (data is not JsonObject table || table[dictName ?? string.Empty] is not JsonArray rows)
         {
             Log.Error($"WordInfo : AddLanguage() failed! the word table of row {dictName} has no \"{dictName}\" array");
             return;
@@ -56,6 +56,9 @@ public sealed class WordInfo
         mAllGameWords[languageId] = words;
     }
 
+    /// <summary>False until a language is first selected: before that every lookup would miss.</summary>
+    public bool IsLanguageSelected { get; private set; }
+
     /// <summary>The current table's text, or null when the id (or the table) is missing.</summary>
     public string? GetWordMsgByID(int id)
     {
@@ -68,6 +71,7 @@ public sealed class WordInfo
     public int ChangeLanguage(int type)
     {
         var name = type.ToString(CultureInfo.InvariantCulture);
+        IsLanguageSelected = true;
         if (mAllGameWords.TryGetValue(type, out var words))
         {
             mGameWords = words;
