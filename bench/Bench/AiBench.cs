@@ -18,10 +18,13 @@ public static class AiBench
     public static void Run()
     {
         Log.Enabled = false;
-        Print("ai.decision_worst_us", Decision(out int sweeps, out int routes), "us");
+        Print("ai.decision_worst_us", Decision(out int sweeps, out int routes, out double decisionMedian), "us");
+        Print("ai.decision_median_us", decisionMedian, "us");
         Print("ai.decision_queries", sweeps, "queries");
         Print("ai.decision_open_lines", routes, "lines");
-        Print("ai.placement_worst_us", Placement(out int queries, out int lines), "us");
+        Print("ai.placement_worst_us", Placement(out int queries, out int lines, out double placementMedian, out double frameWorst), "us");
+        Print("ai.placement_median_us", placementMedian, "us");
+        Print("ai.placement_frame_worst_us", frameWorst, "us");
         Print("ai.placement_queries", queries, "queries");
         Print("ai.placement_open_lines", lines, "lines");
         Print("ai.aim_step_us", AimStep(), "us");
@@ -70,7 +73,13 @@ public static class AiBench
         return Layout(balls);
     }
 
-    private static double Decision(out int queries, out int routes)
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private static double Decision(out int queries, out int routes, out double median)
     {
         var (host, table) = Table(Spread(), 3, AIType.High);
         using var _ = host;
@@ -82,6 +91,7 @@ public static class AiBench
         const int runs = 200;
         double worst = 0;
         queries = 0;
+        var times = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             ai.QueryCount = 0;
@@ -89,12 +99,15 @@ public static class AiBench
             ai.ChooseShot();
             double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             queries = ai.QueryCount;
-            if (i >= 50) worst = Math.Max(worst, us);
+            if (i < 50) continue;
+            worst = Math.Max(worst, us);
+            times.Add(us);
         }
+        median = Median(times);
         return worst;
     }
 
-    private static double Placement(out int queries, out int lines)
+    private static double Placement(out int queries, out int lines, out double median, out double frameWorst)
     {
         var (host, table) = Table(Spread(), 3, AIType.High);
         using var _ = host;
@@ -111,6 +124,8 @@ public static class AiBench
         const int runs = 100;
         double worst = 0;
         queries = 0;
+        frameWorst = 0;
+        var times = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             ai.QueryCount = 0;
@@ -118,8 +133,16 @@ public static class AiBench
             if (ai.FindPlacement() != null) throw new InvalidOperationException("a placement was found where none should fit");
             double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             queries = ai.QueryCount;
-            if (i >= 30) worst = Math.Max(worst, us);
+            // The routine's share of one frame: one batch of pocket lines.
+            long t1 = Stopwatch.GetTimestamp();
+            ai.TryPlacements(0, CueAI.PlacementLinesPerFrame);
+            double frame = Stopwatch.GetElapsedTime(t1).TotalMicroseconds;
+            if (i < 30) continue;
+            worst = Math.Max(worst, us);
+            frameWorst = Math.Max(frameWorst, frame);
+            times.Add(us);
         }
+        median = Median(times);
         return worst;
     }
 

@@ -19,7 +19,14 @@ public sealed partial class CueAI
         targetPoint = Vector3.Zero;
         targetBallController = null;
         if (!TableReady) yield break;
-        var found = FindPlacement();
+        // The search is spread over frames, a few pocket lines each; nothing moves meanwhile, so the result is the same.
+        PreparePlacementSearch();
+        Placement? found = null;
+        for (int first = 0; first < targetsToHoleList.Count && found == null; first += PlacementLinesPerFrame)
+        {
+            if (first > 0) yield return null;
+            found = TryPlacements(first, PlacementLinesPerFrame);
+        }
         if (found is not { } place)
         {
             yield return StepNetAI();
@@ -38,17 +45,35 @@ public sealed partial class CueAI
         Shoot(c);
     }
 
-    /// <summary>The whole placement search: every open pocket line, nearest pocket first, the far band before the near one.</summary>
+    /// <summary>The pocket lines the ball-in-hand search tries in one frame.</summary>
+    public const int PlacementLinesPerFrame = 8;
+
+    /// <summary>The whole placement search at once: every open pocket line, nearest pocket first, the far band before the near one.</summary>
     public Placement? FindPlacement()
+    {
+        using var queries = Queries();
+        PreparePlacementSearch();
+        return TryPlacements(0, targetsToHoleList.Count);
+    }
+
+    /// <summary>Measures the open pocket lines (without the cue path) and puts them nearest pocket first.</summary>
+    public void PreparePlacementSearch()
+    {
+        ScanRoutes(cuePath: false);
+        targetsToHoleList.Sort(ByHoleDis);
+    }
+
+    /// <summary>The search over some of the measured pocket lines, in order; null when none of them gives a place.</summary>
+    public Placement? TryPlacements(int first, int count)
     {
         var d = Data;
         if (d == null) return null;
         using var queries = Queries();
         float r = d.ballRadius;
-        ScanRoutes(cuePath: false);
-        targetsToHoleList.Sort(ByHoleDis);
-        foreach (var E in targetsToHoleList)
+        int end = Math.Min(targetsToHoleList.Count, first + count);
+        for (int i = first; i < end; i++)
         {
+            var E = targetsToHoleList[i];
             var ball = E.targetbc.Transform.Position;
             var atHole = new Vector3(E.targetHole.X, r, E.targetHole.Z);
             if (E.holeID is 1 or 4)
