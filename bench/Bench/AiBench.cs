@@ -167,6 +167,7 @@ public static class AiBench
         int highWins = 0, ended = 0, timeOuts = 0;
         var turns = new int[3];
         var pots = new int[3];
+        var misses = new int[3];
         var watch = Stopwatch.StartNew();
         for (int rack = 0; rack < racks; rack++)
         {
@@ -180,6 +181,8 @@ public static class AiBench
             pots[2] += result.pots[high];
             turns[1] += result.turns[low];
             pots[1] += result.pots[low];
+            misses[2] += result.misses[high];
+            misses[1] += result.misses[low];
         }
         Print("ai_match.racks", racks, "racks");
         Print("ai_match.racks_ended", ended, "racks");
@@ -188,12 +191,14 @@ public static class AiBench
         Print("ai_match.low_legal_pot_turns", 100.0 * pots[1] / Math.Max(1, turns[1]), "%");
         Print("ai_match.high_turns", turns[2], "turns");
         Print("ai_match.low_turns", turns[1], "turns");
+        Print("ai_match.high_missed_strokes", misses[2], "strokes");
+        Print("ai_match.low_missed_strokes", misses[1], "strokes");
         Print("ai_match.time_outs", timeOuts, "frames");
         Print("ai_match.run_s", watch.Elapsed.TotalSeconds, "s");
     }
 
     // One rack of the standard triangle; the winner's id (0 when it did not end), turns and legal-pot turns per side.
-    private static (int winner, int[] turns, int[] pots, int timeOuts) PlayRack(int seed, AIType one, AIType two)
+    private static (int winner, int[] turns, int[] pots, int[] misses, int timeOuts) PlayRack(int seed, AIType one, AIType two)
     {
         var (host, table) = Table(Rack(), seed, one);
         using var _ = host;
@@ -203,7 +208,10 @@ public static class AiBench
         var strengths = new[] { AIType.normal, one, two };
         var turns = new int[3];
         var pots = new int[3];
+        var misses = new int[3];
         var potted = new List<int>();
+        var d = table.cueControllerData!;
+        bool wasShooting = false;
         int shooter = -1, winner = 0, timeOuts = 0;
         void Close()
         {
@@ -231,6 +239,14 @@ public static class AiBench
             {
                 host.Step(Frame);
                 if (match.isTimeOut) timeOuts++;
+                // A stroke whose aim line meets no ball and that is no bank shot: the weak strength's aim error on a thin cut.
+                if (d.shotingInProgress && !wasShooting && shooter > 0)
+                {
+                    var ai = match.Player(shooter)!.cueAI;
+                    bool bank = ai.targetsToHoleList2.Count == 0 && ai.targetsToHoleList3.Count > 0;
+                    if (d.currentHitBallController == null && !bank) misses[shooter]++;
+                }
+                wasShooting = d.shotingInProgress;
             }
             Close();
         }
@@ -240,7 +256,7 @@ public static class AiBench
             facade.OnBallInHole -= onPot;
             facade.OnGameEnd -= onEnd;
         }
-        return (winner, turns, pots, timeOuts);
+        return (winner, turns, pots, misses, timeOuts);
     }
 
     /// <summary>The standard triangle with the black in its middle, its apex on the foot spot, the cue ball behind the head string.</summary>
