@@ -13,6 +13,8 @@ switch (which)
     case "boot":
         BootBench.Run();
         return 0;
+    case BootBench.TitleChildMode:
+        return BootBench.RunTitleChild();
     case "frames":
         FramesBench.Run();
         return 0;
