@@ -32,8 +32,8 @@ internal static class Measure
         }
     }
 
-    /// <summary>Managed bytes allocated so far on every thread.</summary>
-    public static long AllocatedBytes() => GC.GetTotalAllocatedBytes(precise: true);
+    /// <summary>Managed bytes the calling thread has allocated so far (workers loading in the background do not count).</summary>
+    public static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>Resident memory in MB, after a full collection so that garbage not yet collected does not count.</summary>
     public static double ResidentMb()

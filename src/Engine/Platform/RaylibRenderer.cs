@@ -24,7 +24,8 @@ internal sealed class RaylibRenderer : IRenderer
         }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
-        foreach (var pass in host.RenderPasses) host.Guard(pass);
+        var passes = host.RenderPasses;
+        for (int i = 0; i < passes.Count; i++) host.Guard(passes[i]);
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive(); // flush batched shapes before reading the frame back
