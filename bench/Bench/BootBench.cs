@@ -13,7 +13,9 @@ namespace Bench;
 /// <summary>
 /// Start-up figures. First a fresh process of this program starts the desktop host with its window
 /// (frame cap on, as the game runs) and reports how long after its own start the title's start
-/// button took taps (needs a display; CI uses Xvfb). Then, in this process, a headless launch from
+/// button took taps (needs a display; CI uses Xvfb): once on a new data folder (the first launch,
+/// which draws and keeps the atlases) and once more on the same folder (every later launch). Then,
+/// in this process, a headless launch from
 /// "Enter" to "GameInitFinish" (cold: clips are made and code is compiled on first use, as at a
 /// real launch), then the cost of a frame of the booted, idle title and map.
 /// </summary>
@@ -28,7 +30,18 @@ internal static class BootBench
     public static void Run()
     {
         Log.EchoToConsole = false;
-        double titleMs = TitleInChildProcess();
+        var data = Path.Combine(Path.GetTempPath(), "pool-bench-boot-" + Guid.NewGuid().ToString("N"));
+        double coldMs, titleMs;
+        try
+        {
+            coldMs = TitleInChildProcess(data);
+            titleMs = TitleInChildProcess(data);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
 
         bool finished = false;
         Action<MessageEvent> onFinish = _ => finished = true;
@@ -55,6 +68,7 @@ internal static class BootBench
         double frameUs = Elapsed(frames) / TimedFrames * 1e6;
 
         if (!double.IsNaN(titleMs)) Print("boot.to_title_interactive_ms", titleMs, "ms");
+        if (!double.IsNaN(coldMs)) Print("boot.to_title_interactive_first_launch_ms", coldMs, "ms");
         Print("boot.to_game_init_ms", bootMs, "ms");
         Print("frame.idle_framework_us", frameUs, "us");
     }
@@ -63,11 +77,9 @@ internal static class BootBench
     /// The child's side: the desktop host as the game makes it, frames until the title's start
     /// button is up and the title scene is there to take its tap, then the time since the process started.
     /// </summary>
-    public static int RunTitleChild()
+    public static int RunTitleChild(string data)
     {
         Log.EchoToConsole = false;
-        var data = Path.Combine(Path.GetTempPath(), "pool-bench-boot-" + Guid.NewGuid().ToString("N"));
-        try
         {
             using var host = new DesktopHost(new HostOptions { Title = "Pool bench", DataPath = data, ScriptedInput = true });
             ComponentTypes.Register(GameAssembly.Assembly);
@@ -86,11 +98,6 @@ internal static class BootBench
             host.Shutdown();
             return 0;
         }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-        }
     }
 
     private static bool TitleTakesTaps() =>
@@ -98,7 +105,7 @@ internal static class BootBench
         && UIManager.InstanceNotAutoCreate?.IsWindowShown<EnterWindow>() == true
         && UIManager.InstanceNotAutoCreate.GetWindow<EnterWindow>(autoShowIfNotShown: false) is { IsEnterButtonShown: true };
 
-    private static double TitleInChildProcess()
+    private static double TitleInChildProcess(string data)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -111,6 +118,7 @@ internal static class BootBench
             && program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(program);
         start.ArgumentList.Add(TitleChildMode);
+        start.ArgumentList.Add(data);
         using var child = Process.Start(start);
         if (child == null) return double.NaN;
         string output = child.StandardOutput.ReadToEnd();

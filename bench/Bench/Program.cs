@@ -14,7 +14,7 @@ switch (which)
         BootBench.Run();
         return 0;
     case BootBench.TitleChildMode:
-        return BootBench.RunTitleChild();
+        return BootBench.RunTitleChild(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "pool-bench-boot-" + Guid.NewGuid().ToString("N")));
     case "frames":
         FramesBench.Run();
         return 0;

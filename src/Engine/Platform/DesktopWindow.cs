@@ -15,7 +15,7 @@ internal sealed class DesktopWindow : IWindow
         Raylib.InitWindow(width, height, title);
         // Samples are chosen with the window. A software rasteriser pays for each of them on the
         // CPU (about twice the cost of every pixel), so there the window is made again without them.
-        Renderer = GlRendererInfo.CurrentRenderer();
+        Renderer = Raylib.IsWindowReady() ? GlRendererInfo.CurrentRenderer() : null;
         bool software = GlRendererInfo.IsSoftware(Renderer);
         if (software)
         {
