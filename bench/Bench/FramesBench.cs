@@ -60,6 +60,8 @@ internal static class FramesBench
             var shotStart = Time(host, 30);
             var rolling = Time(host, TimedFrames - TimedFrames / 2 - 30);
             double levelRss = ResidentMb();
+            var heap = GC.GetGCMemoryInfo();
+            double levelHeap = heap.HeapSizeBytes / (1024.0 * 1024.0), levelCommitted = heap.TotalCommittedBytes / (1024.0 * 1024.0);
 
             // Leaving and entering again: what the first round trip keeps is the baseline.
             double firstRss = 0;
@@ -85,6 +87,8 @@ internal static class FramesBench
             Print("frame.level_alloc_bytes", aiming.AllocPerFrame, "B");
             Print("frame.rolling_alloc_bytes", rolling.AllocPerFrame, "B");
             Print("frame.level_rss_mb", levelRss, "MB");
+            Print("frame.level_managed_heap_mb", levelHeap, "MB");
+            Print("frame.level_managed_committed_mb", levelCommitted, "MB");
             Print("frame.rss_growth_mb", lastRss - firstRss, "MB");
             host.Shutdown();
         }

@@ -52,7 +52,8 @@ public static class AudioContent
     {
         try
         {
-            return SoundSynthesizer.Render(recipe);
+            // On the worker one voice at a time, so start-up's file reads find the thread pool free.
+            return SoundSynthesizer.Render(recipe, parallel: !ClipSynthesisQueue.OnWorker);
         }
         catch (Exception e)
         {

@@ -8,6 +8,10 @@ internal static class ClipSynthesisQueue
 {
     private static readonly LinkedList<AudioClip> pending = new();
     private static bool working;
+    [ThreadStatic] private static bool onWorker;
+
+    /// <summary>True on the synthesis thread itself.</summary>
+    public static bool OnWorker => onWorker;
 
     public static void Add(AudioClip clip)
     {
@@ -34,6 +38,7 @@ internal static class ClipSynthesisQueue
 
     private static void Work()
     {
+        onWorker = true;
         while (true)
         {
             AudioClip next;

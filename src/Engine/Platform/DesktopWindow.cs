@@ -17,13 +17,14 @@ internal sealed class DesktopWindow : IWindow
         // CPU (about twice the cost of every pixel), so there the window is made again without them.
         Renderer = Raylib.IsWindowReady() ? GlRendererInfo.CurrentRenderer() : null;
         bool software = GlRendererInfo.IsSoftware(Renderer);
-        if (software)
+        int samples = software ? GlRendererInfo.CurrentSamples() ?? 4 : 4;
+        if (software && samples > 1)
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, title);
         }
-        Log.Info($"OpenGL renderer: {Renderer ?? "unknown"}; {(software ? "software, no multisampling" : "4x multisampling")}");
+        Log.Info($"OpenGL renderer: {Renderer ?? "unknown"}; {(software ? "a software rasteriser, drawn without multisampling" : "4x multisampling")}");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
         Raylib.SetWindowMinSize(480, 270);

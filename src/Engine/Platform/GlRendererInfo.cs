@@ -10,26 +10,39 @@ internal static class GlRendererInfo
 {
     private const int GlRenderer = 0x1F01;
 
+    private const int GlSamples = 0x80A9;
+
     private delegate IntPtr GetString(int name);
 
+    private delegate void GetIntegerv(int name, out int value);
+
     /// <summary>The renderer's name; null where the GL library or the call is not there.</summary>
-    public static string? CurrentRenderer()
+    public static string? CurrentRenderer() =>
+        Call<GetString, string?>("glGetString", f => f(GlRenderer) is var text && text != IntPtr.Zero ? Marshal.PtrToStringAnsi(text) : null);
+
+    /// <summary>Samples a pixel of the current framebuffer has (0 without multisampling); null where it cannot be read.</summary>
+    public static int? CurrentSamples() => Call<GetIntegerv, int?>("glGetIntegerv", f =>
+    {
+        f(GlSamples, out int samples);
+        return samples;
+    });
+
+    private static TResult? Call<TFunction, TResult>(string name, Func<TFunction, TResult> call) where TFunction : Delegate
     {
         foreach (var library in LibraryNames())
         {
             if (!NativeLibrary.TryLoad(library, out var handle)) continue;
             try
             {
-                if (!NativeLibrary.TryGetExport(handle, "glGetString", out var export)) continue;
-                var text = Marshal.GetDelegateForFunctionPointer<GetString>(export)(GlRenderer);
-                return text == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(text);
+                if (!NativeLibrary.TryGetExport(handle, name, out var export)) continue;
+                return call(Marshal.GetDelegateForFunctionPointer<TFunction>(export));
             }
             finally
             {
                 NativeLibrary.Free(handle);
             }
         }
-        return null;
+        return default;
     }
 
     /// <summary>True for the known software rasterisers (Mesa's llvmpipe, softpipe and swrast, SwiftShader, Windows' fallback).</summary>
