@@ -7,8 +7,9 @@ using Game;
 namespace Bench;
 
 /// <summary>
-/// The table: the aim update that runs on every touch move (time and allocation), and a full-power
-/// break simulated headless from the strike until the table has rested and the shot was judged.
+/// The table: the aim update that runs on every touch move (time and allocation), a full-power
+/// break simulated headless from the strike until the table has rested and the shot was judged,
+/// and the game seconds a full-power break on the versus rack takes until the next round is ready.
 /// </summary>
 public static class TableBench
 {
@@ -22,6 +23,7 @@ public static class TableBench
         Print("table.aim_update_alloc_bytes", bytes, "B");
         Print("table.break_to_rest_ms", BreakToRest(out double simulated), "ms");
         Print("table.break_simulated_s", simulated, "s");
+        Print("table.break_settle_s", BreakSettle(), "s");
     }
 
     private static void Print(string name, double value, string unit) =>
@@ -48,6 +50,24 @@ public static class TableBench
                 balls.Add(new BallInfo { ballId = id, ballType = id == 8 ? 2 : id <= 10 ? 1 : -1, posX = 8 + row * rowStep, posZ = (k - row / 2f) * spacing });
         }
         return new LevelInfo { id = -1, CueRound = 1, balls = balls.ToArray() };
+    }
+
+    /// <summary>The shipped versus rack, or the bench's own triangle when the layouts hold none.</summary>
+    private static LevelInfo VersusRack()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "StreamingAssets", "Data", "level.json");
+        if (File.Exists(path))
+        {
+            var all = System.Text.Json.JsonSerializer.Deserialize<List<LevelInfo>>(File.ReadAllText(path));
+            var rack = all?.Find(l => l.id == GameHelper.VersusLevelId);
+            if (rack != null)
+            {
+                rack.CueRound = 1;
+                return rack;
+            }
+        }
+        Console.Error.WriteLine($"table: no layout {GameHelper.VersusLevelId}; the bench's own rack is used");
+        return Rack();
     }
 
     private static void AimUpdate(out double microseconds, out long bytes)
@@ -97,5 +117,25 @@ public static class TableBench
         watch.Stop();
         simulated = host.Time.Time - start;
         return watch.Elapsed.TotalMilliseconds;
+    }
+
+    // Straight at the apex ball at full power, until the table rests and the next round has started.
+    private static double BreakSettle()
+    {
+        var (host, controller) = Table(VersusRack());
+        using var _ = host;
+        var data = controller.cueControllerData!;
+        var facade = GameResponse.Instance!;
+        var apex = data.ballControllers.Where(b => !b.isMain).MinBy(b => b.Transform.Position.X)!;
+        facade.SetCueForward(apex.Transform.Position - data.ballController!.Transform.Position);
+        facade.MoveCue(1);
+        host.Step(Frame);
+        double start = host.Time.Time;
+        int round = data.roundNumber;
+        facade.ShotCue();
+        bool ready = host.StepUntil(() => data.isEnd || (data.roundNumber != round && data.allIsSleeping
+            && !host.Scheduler.IsRunning(controller, CueController.WaitWhenAllIsSleepingTag)), 60 * 60, Frame);
+        if (!ready) Console.Error.WriteLine("table: the break did not settle within a minute");
+        return host.Time.Time - start;
     }
 }

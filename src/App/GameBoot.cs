@@ -11,9 +11,7 @@ public static class GameBoot
         ComponentTypes.Register(GameAssembly.Assembly);
         if (options.Level is int level)
         {
-            // The title scene binds the framework's hooks itself; the developer boot skips it.
-            Game.Scenes.FrameworkBindings.Bind();
-            TableBoot.EnterLevel(host, level, (GameMode)(options.Mode ?? 0), (AIType)(options.Ai ?? 0));
+            Game.Scenes.DeveloperBoot.Start(host, level, (GameMode)(options.Mode ?? 0), (AIType)(options.Ai ?? 0));
             return;
         }
         host.LoadFirstScene("Enter");

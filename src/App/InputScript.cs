@@ -7,34 +7,106 @@ namespace App;
 /// <summary>
 /// Timed input for scripted runs. One command a line, "TIME COMMAND ARGS", time in seconds since
 /// start: "move X Y" (pixels from the top-left, as one reads a screenshot), "down", "up",
-/// "key NAME" (press and release), "keydown NAME", "keyup NAME", "screenshot FILE" (into artifacts/),
-/// "quit". Blank lines and lines starting with '#' are skipped.
+/// "key NAME" (press and release), "keydown NAME", "keyup NAME", "screenshot FILE" (a relative path
+/// inside artifacts/), "quit". Blank lines and lines starting with '#' are skipped. Every line is
+/// checked when the script loads, so a bad one stops the run before it starts.
 /// </summary>
 public sealed class InputScript
 {
-    private readonly List<(double time, string[] words)> steps = new();
+    /// <summary>The folder script screenshots go to, under the working folder.</summary>
+    public const string ScreenshotFolder = "artifacts";
+
+    private readonly record struct Step(double Time, string Command, Vector2 Point, Key Key, string File);
+
+    private readonly List<Step> steps = new();
     private int next;
     private readonly List<Key> releaseNextFrame = new();
 
-    public static InputScript Load(string path)
+    /// <summary>The screenshot files the script names, relative to <see cref="ScreenshotFolder"/>.</summary>
+    public IEnumerable<string> Screenshots => steps.Where(s => s.Command == "screenshot").Select(s => s.File);
+
+    /// <summary>The script of a file; null with one line for each bad line (or for an unreadable file) in <paramref name="errors"/>.</summary>
+    public static InputScript? Load(string path, List<string> errors)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.Add($"cannot read the script '{path}': {e.Message}");
+            return null;
+        }
+        return Parse(path, lines, errors);
+    }
+
+    /// <summary>The script of these lines; <paramref name="name"/> names it in the error lines.</summary>
+    public static InputScript? Parse(string name, IEnumerable<string> lines, List<string> errors)
     {
         var script = new InputScript();
-        int lineNo = 0;
-        foreach (var raw in File.ReadAllLines(path))
+        int lineNo = 0, before = errors.Count;
+        foreach (var raw in lines)
         {
             lineNo++;
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
-            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t))
-            {
-                Log.Warning($"{path}:{lineNo}: no time at the start of '{line}'; skipped");
-                continue;
-            }
-            script.steps.Add((t, words[1..]));
+            var problem = ParseLine(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var step);
+            if (problem != null) errors.Add($"script {name} line {lineNo.ToString(CultureInfo.InvariantCulture)}: {problem}: '{line}'");
+            else script.steps.Add(step);
         }
-        script.steps.Sort((a, b) => a.time.CompareTo(b.time));
+        if (errors.Count > before) return null;
+        // Stable, so commands given for the same instant keep their order.
+        var ordered = script.steps.OrderBy(s => s.Time).ToList();
+        script.steps.Clear();
+        script.steps.AddRange(ordered);
         return script;
+    }
+
+    private static string? ParseLine(string[] words, out Step step)
+    {
+        step = default;
+        if (!TryNumber(words[0], out double time) || time < 0) return $"'{words[0]}' is not a time in seconds from 0 up";
+        if (words.Length < 2) return "a time with no command";
+        string command = words[1];
+        var args = words[2..];
+        step = new Step(time, command, default, default, string.Empty);
+        switch (command)
+        {
+            case "down" or "up" or "quit":
+                return args.Length == 0 ? null : $"{command} takes nothing after it";
+            case "move":
+                if (args.Length != 2 || !TryNumber(args[0], out double x) || !TryNumber(args[1], out double y))
+                    return "move needs two numbers, X and Y";
+                step = step with { Point = new Vector2((float)x, (float)y) };
+                return null;
+            case "key" or "keydown" or "keyup":
+                // One name only: a number or a list of names would make up a key.
+                if (args.Length != 1 || !args[0].All(char.IsAsciiLetterOrDigit) || char.IsDigit(args[0][0])
+                    || !Enum.TryParse<Key>(args[0], out var key) || !Enum.IsDefined(key))
+                    return $"{command} needs one key name";
+                step = step with { Key = key };
+                return null;
+            case "screenshot":
+                if (args.Length != 1) return "screenshot needs one file name";
+                if (!IsInsideScreenshotFolder(args[0])) return $"the screenshot '{args[0]}' must be a file under {ScreenshotFolder}/, without '..'";
+                step = step with { File = args[0] };
+                return null;
+            default:
+                return $"unknown command '{command}'";
+        }
+    }
+
+    private static bool TryNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    /// <summary>A relative file path that stays under the screenshot folder.</summary>
+    public static bool IsInsideScreenshotFolder(string file)
+    {
+        if (file.Length == 0 || Path.IsPathRooted(file) || file.EndsWith('/')) return false;
+        if (file.Split('/', '\\').Any(part => part == "..")) return false;
+        var root = Path.GetFullPath(ScreenshotFolder) + Path.DirectorySeparatorChar;
+        return Path.GetFullPath(Path.Combine(ScreenshotFolder, file)).StartsWith(root, StringComparison.Ordinal);
     }
 
     public bool Finished => next >= steps.Count;
@@ -44,28 +116,22 @@ public sealed class InputScript
     {
         foreach (var k in releaseNextFrame) input.SetKey(k, false);
         releaseNextFrame.Clear();
-        while (next < steps.Count && steps[next].time <= now)
+        while (next < steps.Count && steps[next].Time <= now)
         {
-            var words = steps[next++].words;
-            if (words.Length == 0) continue;
-            switch (words[0])
+            var step = steps[next++];
+            switch (step.Command)
             {
-                case "move" when words.Length >= 3:
-                    float x = float.Parse(words[1], CultureInfo.InvariantCulture);
-                    float y = float.Parse(words[2], CultureInfo.InvariantCulture);
-                    input.MousePosition = new Vector2(x, windowHeight - y);
-                    break;
+                case "move": input.MousePosition = new Vector2(step.Point.X, windowHeight - step.Point.Y); break;
                 case "down": input.SetButton(0, true); break;
                 case "up": input.SetButton(0, false); break;
-                case "key" when words.Length >= 2 && Enum.TryParse<Key>(words[1], out var key):
-                    input.SetKey(key, true);
-                    releaseNextFrame.Add(key);
+                case "key":
+                    input.SetKey(step.Key, true);
+                    releaseNextFrame.Add(step.Key);
                     break;
-                case "keydown" when words.Length >= 2 && Enum.TryParse<Key>(words[1], out var kd): input.SetKey(kd, true); break;
-                case "keyup" when words.Length >= 2 && Enum.TryParse<Key>(words[1], out var ku): input.SetKey(ku, false); break;
-                case "screenshot" when words.Length >= 2: screenshot(words[1]); break;
+                case "keydown": input.SetKey(step.Key, true); break;
+                case "keyup": input.SetKey(step.Key, false); break;
+                case "screenshot": screenshot(Path.Combine(ScreenshotFolder, step.File)); break;
                 case "quit": quit(); break;
-                default: Log.Warning($"Script: unknown command '{string.Join(' ', words)}'"); break;
             }
         }
     }

@@ -7,28 +7,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args, out var error);
-        if (error != null)
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
-        InputScript? script = null;
-        if (options.Script != null)
-        {
-            if (!File.Exists(options.Script))
-            {
-                Console.Error.WriteLine($"script not found: {options.Script}");
-                return 2;
-            }
-            script = InputScript.Load(options.Script);
-        }
+        var launch = Launch.Prepare(args, Console.Error);
+        if (launch == null) return Launch.BadInput;
+        var options = launch.Options;
+        var script = launch.Script;
 
         var hostOptions = new HostOptions
         {
             Title = "Pool",
-            DataPath = options.DataDir ?? HostOptions.DefaultDataPath("pool-game"),
+            DataPath = launch.DataDir,
             ScriptedInput = script != null,
         };
         using var host = new DesktopHost(hostOptions);
@@ -36,18 +23,27 @@ public static class Program
 
         host.Run(options.Frames, _ =>
         {
-            script?.Apply(host.Time.UnscaledTime, host.Script!, host.Window.Height,
-                file => host.SaveScreenshot(Path.Combine("artifacts", file)), host.Quit);
+            script?.Apply(host.Time.UnscaledTime, host.Script!, host.Window.Height, file => Screenshot(host, file), host.Quit);
         });
 
-        if (options.Screenshot != null)
-        {
-            if (!host.SaveScreenshot(options.Screenshot))
-            {
-                Console.Error.WriteLine($"could not save the screenshot to {options.Screenshot}");
-            }
-        }
+        if (options.Screenshot != null) Screenshot(host, options.Screenshot);
         host.Shutdown();
         return 0;
+    }
+
+    // A screenshot that cannot be written is told and the run goes on.
+    private static void Screenshot(DesktopHost host, string path)
+    {
+        bool saved;
+        try
+        {
+            saved = host.SaveScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not save the screenshot to {path}: {e.Message}");
+            return;
+        }
+        if (!saved) Log.Error($"could not save the screenshot to {path}");
     }
 }

@@ -16,7 +16,7 @@ public abstract class Host : IDisposable
 
     private readonly List<Action<float>> fixedSystems = new();
     private readonly List<Action> lateSystems = new();
-    private readonly List<Action<InputState>> inputConsumers = new();
+    private readonly List<(int order, Action<InputState> consume)> inputConsumers = new();
     private readonly List<(int order, Action draw)> renderPasses = new();
     // Snapshots of the lists above, remade only when one changes, so a frame copies nothing.
     private Action<float>[]? fixedSnapshot;
@@ -37,7 +37,7 @@ public abstract class Host : IDisposable
     {
         Options = options;
         current = this;
-        Log.BindMainThread();
+        Log.BindMainThread(this);
         Clock = options.Clock ?? new SystemClock();
         lastClock = Clock.Now;
         Time = new GameTime();
@@ -123,6 +123,9 @@ public abstract class Host : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>True once the host is disposed; listeners of process-wide events let go then.</summary>
+    public bool IsDisposed => disposed;
+
     /// <summary>This host's log switch (see <see cref="Log.Enabled"/>).</summary>
     public bool LoggingEnabled { get; set; } = true;
 
@@ -166,10 +169,17 @@ public abstract class Host : IDisposable
     /// Adds an input consumer; consumers run in the order added, right after input is read. The UI
     /// goes <paramref name="first"/>, so it takes its touches before any world-side reader.
     /// </summary>
-    public void AddInputConsumer(Action<InputState> consume, bool first = false)
+    public void AddInputConsumer(Action<InputState> consume, bool first = false) =>
+        AddInputConsumer(consume, first ? UIInputOrder : 0);
+
+    /// <summary>Where the UI's input consumer runs among the others.</summary>
+    public const int UIInputOrder = -100;
+
+    /// <summary>Adds an input consumer at an order: lower runs first, equal orders in the order added.</summary>
+    public void AddInputConsumer(Action<InputState> consume, int order)
     {
-        if (first) inputConsumers.Insert(0, consume);
-        else inputConsumers.Add(consume);
+        int at = inputConsumers.FindLastIndex(c => c.order <= order) + 1;
+        inputConsumers.Insert(at, (order, consume));
         inputSnapshot = null;
     }
 
@@ -215,7 +225,7 @@ public abstract class Host : IDisposable
         Log.DeliverPending();
         PollWindow();
         Guard(readInput);
-        foreach (var consume in inputSnapshot ??= inputConsumers.ToArray()) Guard(consume, Input);
+        foreach (var consume in inputSnapshot ??= inputConsumers.Select(c => c.consume).ToArray()) Guard(consume, Input);
 
         Components.RunStarts();
         RunFixedSteps();
@@ -357,6 +367,7 @@ public abstract class Host : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Log.UnbindHost(this);
         Renderer?.Dispose();
         if (current == this)
         {

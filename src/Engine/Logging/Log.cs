@@ -12,17 +12,19 @@ public static class Log
     private static readonly object queueLock = new();
     private static readonly List<LogEntry> pendingMain = new();
     private static int mainThreadId = -1;
+    private static Host? mainHost;
 
     private static bool processEnabled = true;
 
     /// <summary>
-    /// Off switch: while false, nothing is recorded or raised. Set on a host's thread it switches
-    /// that host's logging (so one game's switch never silences another test's host); elsewhere the
-    /// whole process.
+    /// Off switch for plain lines and warnings: while false they are neither recorded nor raised;
+    /// assertions, errors and exceptions always go through, so a fault is never lost. Set on a
+    /// host's thread it switches that host's logging (so one game's switch never silences another
+    /// test's host); elsewhere the whole process. Threads that run no host follow the host made last.
     /// </summary>
     public static bool Enabled
     {
-        get => Host.Current is { } host ? host.LoggingEnabled && processEnabled : processEnabled;
+        get => (Host.Current ?? Volatile.Read(ref mainHost)) is { } host ? host.LoggingEnabled && processEnabled : processEnabled;
         set
         {
             if (Host.Current is { } host) host.LoggingEnabled = value;
@@ -39,7 +41,14 @@ public static class Log
     /// <summary>Echo entries to the console (off under tests that want quiet output).</summary>
     public static bool EchoToConsole { get; set; } = true;
 
-    internal static void BindMainThread() => mainThreadId = Environment.CurrentManagedThreadId;
+    internal static void BindMainThread(Host host)
+    {
+        mainThreadId = Environment.CurrentManagedThreadId;
+        Volatile.Write(ref mainHost, host);
+    }
+
+    /// <summary>A host that goes away no longer rules the threads that run none.</summary>
+    internal static void UnbindHost(Host host) => Interlocked.CompareExchange(ref mainHost, null, host);
 
     public static void Info(string message) => Write(message, LogKind.Log);
     public static void Warning(string message) => Write(message, LogKind.Warning);
@@ -54,7 +63,7 @@ public static class Log
 
     public static void Write(string message, LogKind kind, string? stackTrace = null)
     {
-        if (!Enabled) return;
+        if (kind < LogKind.Assert && !Enabled) return;
         stackTrace ??= kind >= LogKind.Error ? new StackTrace(2, false).ToString() : string.Empty;
         var entry = new LogEntry(message, stackTrace, kind);
         if (EchoToConsole)

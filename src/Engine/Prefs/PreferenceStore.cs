@@ -93,7 +93,13 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the store to its file; a crash mid-write leaves the old file whole.</summary>
+    /// <summary>A second copy of the last save, read when the store's file is missing or damaged.</summary>
+    public string? GoodCopyPath => FilePath == null ? null : FilePath + ".good";
+
+    /// <summary>
+    /// Writes the store to its file, then the same bytes to its good copy. A crash mid-write leaves
+    /// each file whole, so one of them always holds the last save or the one before it.
+    /// </summary>
     public void Save()
     {
         if (FilePath == null) return;
@@ -114,39 +120,132 @@ public sealed class PreferenceStore
             json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
             dirty = false;
         }
+        var bytes = Encoding.UTF8.GetBytes(json);
+        bool saved = TryWrite(FilePath, bytes);
+        // Written even when the file is blocked, so the next start still finds this save.
+        saved &= TryWrite(GoodCopyPath!, bytes);
+        if (!saved) lock (gate) dirty = true;
+    }
+
+    private static bool TryWrite(string path, byte[] bytes)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Encoding.UTF8.GetBytes(json));
+            AtomicFile.WriteAllBytes(path, bytes);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            lock (gate) dirty = true;
-            Log.Error($"PreferenceStore: could not save {FilePath}: {e.Message}");
+            Log.Error($"PreferenceStore: could not save {path}: {e.Message}");
+            return false;
         }
     }
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
+        var main = Read(FilePath, out var problem);
+        if (main != null && problem == null)
+        {
+            Fill(main);
+            return;
+        }
+        bool absent = problem == null;
+        var previous = Read(GoodCopyPath!, out var previousProblem);
+        if (absent && previous == null) return; // a first run
+        if (!absent) KeepAside();
+        var what = absent ? $"{FilePath} is missing" : $"{FilePath} is unreadable ({problem})";
+        if (previous != null && previousProblem == null)
+        {
+            Log.Error($"PreferenceStore: {what}; using its good copy {GoodCopyPath}");
+            Fill(previous);
+        }
+        else if (main is { Count: > 0 })
+        {
+            Log.Error($"PreferenceStore: {what} and it has no good copy; kept the {main.Count} readable entries");
+            Fill(main);
+        }
+        else
+        {
+            Log.Error($"PreferenceStore: {what} and it has no good copy; started empty");
+        }
+    }
+
+    private void Fill(Dictionary<string, object> read)
+    {
+        values.Clear();
+        foreach (var (k, v) in read) values[k] = v;
+    }
+
+    private void KeepAside()
+    {
+        var aside = FilePath + ".corrupt";
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject root) throw new JsonException("not an object");
-            foreach (var (k, node) in root)
-            {
-                if (node is not JsonObject entry) continue;
-                if (entry["i"] is JsonValue i) values[k] = i.GetValue<int>();
-                else if (entry["f"] is JsonValue f) values[k] = f.GetValue<float>();
-                else if (entry["s"] is JsonValue s) values[k] = s.GetValue<string>();
-            }
+            if (File.Exists(FilePath)) File.Copy(FilePath!, aside, overwrite: true);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep the unreadable file for inspection; start empty rather than lose the chance to play.
-            var aside = FilePath + ".corrupt";
-            try { File.Copy(FilePath, aside, overwrite: true); } catch (IOException) { }
-            Log.Error($"PreferenceStore: {FilePath} is unreadable ({e.Message}); kept a copy at {aside} and started empty");
-            values.Clear();
+            Log.Warning($"PreferenceStore: could not keep a copy of the unreadable {FilePath}: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// The entries of a store file. Null with no problem: there is no file. A problem names the
+    /// damage; the entries that did read are still given (null when none could be).
+    /// </summary>
+    private static Dictionary<string, object>? Read(string path, out string? problem)
+    {
+        problem = null;
+        if (Directory.Exists(path))
+        {
+            problem = "a folder stands in its place";
+            return null;
+        }
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var text = File.ReadAllText(path);
+            if (text.Trim().Length == 0)
+            {
+                problem = "it is empty";
+                return null;
+            }
+            if (JsonNode.Parse(text) is not JsonObject parsed)
+            {
+                problem = "it is not a JSON object";
+                return null;
+            }
+            var read = new Dictionary<string, object>(StringComparer.Ordinal);
+            var bad = new List<string>();
+            foreach (var (k, node) in parsed)
+            {
+                if (ReadEntry(node) is { } value) read[k] = value;
+                else bad.Add(k);
+            }
+            if (bad.Count > 0) problem = "entries of the wrong kind: " + string.Join(", ", bad);
+            return read;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    // An entry is {"i": int}, {"f": float} or {"s": text}; anything else is damage.
+    private static object? ReadEntry(JsonNode? node)
+    {
+        if (node is not JsonObject entry || entry.Count != 1) return null;
+        var (kind, value) = entry.First();
+        if (value is not JsonValue v) return null;
+        return kind switch
+        {
+            "i" when v.TryGetValue(out int i) => i,
+            "f" when v.TryGetValue(out float f) => f,
+            "s" when v.TryGetValue(out string? s) && s != null => s,
+            _ => null,
+        };
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"PreferenceStore({values.Count} keys)");

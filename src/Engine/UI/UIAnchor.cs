@@ -7,6 +7,7 @@ namespace Engine.UI;
 /// or any object (its position). With <see cref="ToRoot"/> the target is the UI root above the
 /// widget, which templates can name without knowing it.
 /// </summary>
+[CopiedWithOwner]
 public sealed class UIAnchor
 {
     public UIAnchor()

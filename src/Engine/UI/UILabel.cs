@@ -267,9 +267,9 @@ public class UILabel : UIWidget
 
     protected override void OnDimensionsChanged() => ProcessText();
 
-    internal override void Fill(UIGeometry g, float pixelsPerUnit)
+    /// <summary>The glyphs of the processed text, printed again when the label changed since.</summary>
+    internal TextPrint Printed()
     {
-        if (ResolvedFont is not RaylibFont rf || processedText.Length == 0) return;
         if (printedVersion != Version)
         {
             LoadLayoutState();
@@ -277,8 +277,14 @@ public class UILabel : UIWidget
             TextLayout.Clear();
             printedVersion = Version;
         }
+        return print;
+    }
+
+    internal override void Fill(UIGeometry g, float pixelsPerUnit)
+    {
+        if (ResolvedFont is not RaylibFont rf || processedText.Length == 0) return;
         var (x0, y0, _, y1) = LocalRect;
-        float blockHeight = print.Size.Y;
+        float blockHeight = Printed().Size.Y;
         float top = Pivot switch
         {
             UIPivot.TopLeft or UIPivot.Top or UIPivot.TopRight => y1,

@@ -31,17 +31,7 @@ internal sealed class UIRenderer
         var order = system.DrawOrder;
         if (order.Count == 0) return;
 
-        Rlgl.DrawRenderBatchActive();
-        // Earlier passes may leave other matrices behind: draw in window pixels, y down.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        BeginWindowPixels();
         clips.Clear();
         ScreenRect? scissor = null;
         bool shaderOn = false;
@@ -104,6 +94,21 @@ internal sealed class UIRenderer
             Rlgl.SetTexture(0);
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>Earlier passes may leave other matrices behind: draw in window pixels, y down, blended, without depth.</summary>
+    internal static void BeginWindowPixels()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     private void Emit(UIWidget w, int height)

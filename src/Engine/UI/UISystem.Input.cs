@@ -5,6 +5,9 @@ namespace Engine.UI;
 internal sealed partial class UISystem
 {
     private readonly Dictionary<int, UITouch> touches = new();
+
+    // Fingers a consumer ahead of the UI took at their begin; the UI leaves them until they end.
+    private readonly HashSet<int> takenAhead = new();
     private UITouch? lastTouch;
     private SceneObject? hovered;
 
@@ -126,6 +129,12 @@ internal sealed partial class UISystem
 
     private void ProcessTouch(InputState input, Touch t)
     {
+        if (t.Phase == TouchPhase.Began && input.UiCapturedFinger == t.FingerId) takenAhead.Add(t.FingerId);
+        if (takenAhead.Contains(t.FingerId))
+        {
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) takenAhead.Remove(t.FingerId);
+            return;
+        }
         if (t.Phase == TouchPhase.Began || !touches.TryGetValue(t.FingerId, out var touch))
         {
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) return;

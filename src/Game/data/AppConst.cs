@@ -41,12 +41,25 @@ public static class AppConst
 
     public const bool GameNuke = true;
 
-    public static string HttpAddress => GameSettings.Current.HttpAddress;
+    private static string? httpAddress;
+    private static string? probeAddress;
+
+    /// <summary>The game server's base address (scheme, host and port); the setting unless replaced, null restores it.</summary>
+    public static string HttpAddress
+    {
+        get => httpAddress ?? GameSettings.Current.HttpAddress;
+        set => httpAddress = value;
+    }
 
     /// <summary>The error-report endpoint; empty while no server is set.</summary>
     public static string SimulateVersionHttpAddr => HttpAddress.Length == 0 ? string.Empty : HttpAddress + "/createbugrecord";
 
-    public static string SimulateVersionDefaultAddr => GameSettings.Current.ConnectivityProbeAddress;
+    /// <summary>The public page the connectivity check falls back on; the setting unless replaced, null restores it.</summary>
+    public static string SimulateVersionDefaultAddr
+    {
+        get => probeAddress ?? GameSettings.Current.ConnectivityProbeAddress;
+        set => probeAddress = value;
+    }
 
     public static long ServerTimeDifferToClientTime;
 

@@ -25,7 +25,8 @@ public sealed class GlobaInfo
     public void InitGlobalInfo(JsonNode? data)
     {
         if (mGameGlobal.Count > 0) return;
-        if (data?["Globaldata"] is not JsonArray rows)
+        // The tree may be of any shape: an array or a value in place of the object is a bad table, not a crash.
+        if (data is not JsonObject root || root["Globaldata"] is not JsonArray rows)
         {
             Log.Error("GlobaInfo : InitGlobalInfo() failed! the table has no \"Globaldata\" array");
             return;

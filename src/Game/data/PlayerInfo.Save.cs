@@ -18,7 +18,16 @@ public sealed partial class PlayerInfo
     public const string BackupLosses = "fg8";
     public const string BackupLastGame = "fg9";
 
+    /// <summary>The number of the save the backups come from (the save file carries the same number).</summary>
+    public const string BackupSaveSeq = "fgseq";
+
     private string mPassedLevelsBackup = string.Empty;
+
+    /// <summary>
+    /// Counts the saves. Both copies of a save carry its number, so at load the newer copy is
+    /// known whichever was written last before the game stopped.
+    /// </summary>
+    public int SaveSeq { get; private set; }
 
     /// <summary>Prepares the record for a save and writes the nine preference-store backups; always true.</summary>
     public bool SerializableSavePlayerInfo()
@@ -37,6 +46,7 @@ public sealed partial class PlayerInfo
         mPlayerOffLineTime = host.Now.Ticks;
         PlayerLogicCountSum = JsonHelper.ToJson(mPlayerLogicCountSumDict) ?? string.Empty;
         PushSwitchSer = PushSwitch ? "O" : "C";
+        SaveSeq++;
 
         Prefs.SetString(BackupEnergy, mPlayerEnergy ?? string.Empty);
         Prefs.SetString(BackupCoins, mPlayerHealth ?? string.Empty);
@@ -47,6 +57,7 @@ public sealed partial class PlayerInfo
         Prefs.SetInt(BackupWins, PlayerWinCount);
         Prefs.SetInt(BackupLosses, PlayerLoseCount);
         Prefs.SetInt(BackupLastGame, PlayerLastGameRecord);
+        Prefs.SetInt(BackupSaveSeq, SaveSeq);
         Prefs.Save();
         return true;
     }
@@ -76,6 +87,7 @@ public sealed partial class PlayerInfo
         PlayerLastGameRecord = PlayerLastGameRecord,
         PushSwitch = PushSwitch,
         PushSwitchSer = PushSwitchSer ?? string.Empty,
+        mPlayerSaveSeq = SaveSeq,
     };
 
     /// <summary>The save file's text arrived (read id 5001): apply it, or recover from the backups when it is empty or unreadable.</summary>
@@ -96,7 +108,42 @@ public sealed partial class PlayerInfo
             Log.Error("Data is destroyed. Reload data now!");
             return;
         }
+
+        // The backups are written before the file, so a stop between the two leaves them newer.
+        int backupSeq = Prefs.HasKey(BackupEnergy) ? Prefs.GetInt(BackupSaveSeq, 0) : 0;
+        bool backupsNewer = backupSeq > saved.mPlayerSaveSeq;
+        if (backupsNewer)
+        {
+            Log.Error($"PlayerInfo : the backups hold save {backupSeq}, newer than the save file's {saved.mPlayerSaveSeq}; their values win");
+            TakeNewerBackups(saved);
+        }
+        else if (saved.mPlayerSaveSeq > backupSeq)
+        {
+            Log.Warning($"PlayerInfo : the save file holds save {saved.mPlayerSaveSeq}, newer than the backups' {backupSeq}; the backups are rewritten");
+        }
         ApplySave(saved);
+        SaveSeq = Math.Max(saved.mPlayerSaveSeq, backupSeq);
+        // Both copies hold the newest record again before anything else is saved.
+        if (backupSeq != saved.mPlayerSaveSeq) host.Save();
+    }
+
+    /// <summary>Puts the values the newer backups hold over the older file's record; the rest of the record stays.</summary>
+    private static void TakeNewerBackups(PlayerSaveData saved)
+    {
+        var energy = Prefs.GetString(BackupEnergy, string.Empty);
+        if (Masked.TryFromText(energy, out _)) saved.mPlayerEnergy = energy;
+        var coins = Prefs.GetString(BackupCoins, string.Empty);
+        if (Masked.TryFromText(coins, out _)) saved.mPlayerHealth = coins;
+        if (Prefs.HasKey(BackupPassLvMax)) saved.mPlayerPassLvMax = Prefs.GetInt(BackupPassLvMax, 0).ToString(CultureInfo.InvariantCulture);
+        saved.PlayerRCT = Prefs.GetInt(BackupVideoCount, saved.PlayerRCT);
+        if (ParsePassedLevels(Prefs.GetString(BackupPassedLevels, string.Empty)) is { } passes) saved.mPlayerPassInfoSave = passes.ToArray();
+        var version = Prefs.GetString(BackupVersion, string.Empty);
+        if (version.Length > 0) saved.GV = version;
+        saved.PlayerWinCount = Prefs.GetInt(BackupWins, saved.PlayerWinCount);
+        saved.PlayerLoseCount = Prefs.GetInt(BackupLosses, saved.PlayerLoseCount);
+        saved.PlayerLastGameRecord = Prefs.GetInt(BackupLastGame, saved.PlayerLastGameRecord);
+        // The file's level to continue may have ended in the newer save, which the backups do not say.
+        saved.IsExistContinueLv = false;
     }
 
     private void ApplySave(PlayerSaveData saved)
@@ -214,6 +261,7 @@ public sealed partial class PlayerInfo
         PlayerLoseCount = Prefs.GetInt(BackupLosses, 0);
         PlayerLastGameRecord = Prefs.GetInt(BackupLastGame, 0);
         RecoverPassedLevels(Prefs.GetString(BackupPassedLevels, string.Empty));
+        SaveSeq = Prefs.GetInt(BackupSaveSeq, 0);
 
         IsCanRecover = true;
         host.CanEnterGame = true;
@@ -237,25 +285,33 @@ public sealed partial class PlayerInfo
 
     private void RecoverPassedLevels(string text)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (ParsePassedLevels(text) is { } passes) mPlayerPassInfo.AddRange(passes);
+    }
+
+    /// <summary>The pass records of a "fgc5" text; null when it is empty or its numbers do not pair up.</summary>
+    private static List<PlayerPassInfo>? ParsePassedLevels(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
         var parts = text.Split(',');
         if (parts.Length % 2 != 0)
         {
             Log.Error("Recover PassedLvData failed!");
-            return;
+            return null;
         }
+        var passes = new List<PlayerPassInfo>(parts.Length / 2);
         for (int i = 0; i < parts.Length; i += 2)
         {
             if (int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id)
                 && int.TryParse(parts[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int stars))
             {
-                mPlayerPassInfo.Add(new PlayerPassInfo(id, stars));
+                passes.Add(new PlayerPassInfo(id, stars));
             }
             else
             {
                 Log.Error($"Recover PassedLvData failed! pair '{parts[i]},{parts[i + 1]}' is not two numbers; skipped");
             }
         }
+        return passes;
     }
 
     /// <summary>The "fgc5" text of the last save: level ids and stars joined by commas.</summary>

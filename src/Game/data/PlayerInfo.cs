@@ -270,7 +270,7 @@ public sealed partial class PlayerInfo
     {
         if (content == null) return;
         EventMsgHelper.SendEvent_SetEnterUIDescription("Initialize the player configuration files");
-        if (content["Configdata"] is not JsonArray rows || rows.Count == 0 || rows[0] is not JsonObject row)
+        if (content is not JsonObject root || root["Configdata"] is not JsonArray rows || rows.Count == 0 || rows[0] is not JsonObject row)
         {
             Log.Error("PlayerInfo : InitPlayerInfo() failed! the configuration has no first row");
             return;
@@ -481,9 +481,21 @@ public sealed partial class PlayerInfo
         mPlayerSaveLevelInfo.balls = Array.Empty<BallInfo>();
         mIsCompleteLv = true;
         IsExistContinueLv = false;
-        if (isWin) BookWin(score);
+        // One save for the whole booking: a save in between (the energy given back) would hold the
+        // new highest level without its stars, and a stop right after it would keep it so.
+        bookingLevelEnd = true;
+        try
+        {
+            if (isWin) BookWin(score);
+        }
+        finally
+        {
+            bookingLevelEnd = false;
+        }
         host.Save();
     }
+
+    private bool bookingLevelEnd;
 
     private void BookWin(int score)
     {
@@ -533,6 +545,6 @@ public sealed partial class PlayerInfo
 
     private void SaveIfAllowed()
     {
-        if (host.CanEnterGame) host.Save();
+        if (host.CanEnterGame && !bookingLevelEnd) host.Save();
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Game;
 
@@ -31,12 +32,31 @@ public sealed class PlayerSaveData
     [JsonInclude] public bool PushSwitch;
     [JsonInclude] public string PushSwitchSer = string.Empty;
 
+    /// <summary>The number of the save that wrote this record; files written before it was kept read as 0, the oldest.</summary>
+    [JsonInclude] public int mPlayerSaveSeq;
+
     /// <summary>The record as compact JSON.</summary>
     public string ToJson() => JsonHelper.ToJson(this) ?? string.Empty;
 
     /// <summary>The record as the file stores it before scrambling: UTF-8 without byte-order mark.</summary>
     public byte[] ToUtf8() => Encoding.UTF8.GetBytes(ToJson());
 
-    /// <summary>The record of a save text; null when the text does not parse (logged by the JSON helper) or is the JSON null.</summary>
-    public static PlayerSaveData? Parse(string text) => JsonHelper.ToObject<PlayerSaveData>(text);
+    /// <summary>The keys without which a record holds no profile worth loading.</summary>
+    private static readonly string[] ProfileKeys = { "mPlayerHealth", "mPlayerEnergy", "mPlayerPassLvMax", "mPlayerPassInfoSave" };
+
+    /// <summary>
+    /// The record of a save text; null when the text does not parse (logged by the JSON helper), is
+    /// the JSON null, or is an object without the profile's fields (such as "{}" or only a version).
+    /// </summary>
+    public static PlayerSaveData? Parse(string text)
+    {
+        if (JsonHelper.Parse(text) is not JsonObject tree) return null;
+        var missing = ProfileKeys.Where(k => !tree.ContainsKey(k)).ToArray();
+        if (missing.Length > 0)
+        {
+            Engine.Log.Error("PlayerSaveData : the save record has no " + string.Join(", ", missing) + "; it holds no profile");
+            return null;
+        }
+        return JsonHelper.ToObject<PlayerSaveData>(text);
+    }
 }

@@ -60,12 +60,32 @@ public static partial class GameHelper
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "使用 {0} 模式需要调用 GameHelper.StartLevel() 来进入!", playMode));
             return;
         }
+        if (RefuseUnbuiltPlayMode(playMode)) return;
         int levelId = playMode == GameMode.PlayForGuid ? GuideLevelId : VersusLevelId;
         if (DataMgr.Instance is { } data) data.GameLevelInfo = DataInfoManager.Instance.GetLevelData(levelId, true);
         GlobalData.playMode = playMode;
         ModeServices.Load(ModeServices.GamePlayScene, null);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "开始游戏, playMode = {0}", playMode));
     }
+
+    /// <summary>Whether the game can play a mode: the arcade levels; the versus modes and the tutorial match are not built yet.</summary>
+    public static bool IsPlayModeBuilt(GameMode playMode) => playMode == GameMode.PlayAlone;
+
+    /// <summary>
+    /// Refuses a start in a mode the game cannot play yet, before anything loads: an error line and
+    /// a message the player sees, and true. Every start of a mode comes through here.
+    /// </summary>
+    public static bool RefuseUnbuiltPlayMode(GameMode playMode)
+    {
+        if (IsPlayModeBuilt(playMode)) return false;
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "GameHelper : play mode {0} ({1}) is not available yet; the start is refused", playMode, (int)playMode));
+        string ok = ModeServices.Word(40);
+        ModeServices.ShowMessageBox(new FlowMessageBox(UnbuiltPlayModeMessage, ok.Length > 0 ? ok : "OK", string.Empty, () => { }, null));
+        return true;
+    }
+
+    /// <summary>What the player reads when a start in a mode that is not built yet is refused.</summary>
+    public const string UnbuiltPlayModeMessage = "This game mode is not available yet.";
 
     /// <summary>Asks the current game to leave; only on the play scene.</summary>
     public static void ExitLevel(GameExitData? param) => CurrentGameListener()?.ExitLevel(param);

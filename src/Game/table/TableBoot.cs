@@ -59,6 +59,12 @@ public static class TableBoot
     public static void EnterLevel(Host host, int levelId, GameMode mode, AIType ai)
     {
         host.MakeCurrent();
+        // A mode the game cannot play yet is refused on the title screen instead.
+        if (GameHelper.RefuseUnbuiltPlayMode(mode))
+        {
+            host.LoadFirstScene("Enter");
+            return;
+        }
         DataMgr.Instance?.InitGameData();
         var layouts = DataInfoManager.Instance;
         var holder = new SceneObject("[TableBoot]");

@@ -97,27 +97,35 @@ public sealed class GameMgrTests : IDisposable
             first.Player.SetPlayerLogicCountSumDict("mode_select", 2);
             first.Game.SaveGameData();
         }
-        var saved = File.ReadAllBytes(SavePath);
+        var saved = Encoding.UTF8.GetString(Unscrambled());
         using (var second = new Run(dataDir, Now))
         {
             Assert.False(second.Game.IsFirstEnterGame);
             Assert.Equal(4321, second.Player.PlayerHealth);
             second.Game.SaveGameData();
         }
-        Assert.Equal(saved, File.ReadAllBytes(SavePath));
+        // The same record, but for the number of the save, which every save counts on.
+        var again = Encoding.UTF8.GetString(Unscrambled());
+        var seq = new System.Text.RegularExpressions.Regex("\"mPlayerSaveSeq\":(\\d+)");
+        int before = int.Parse(seq.Match(saved).Groups[1].Value), after = int.Parse(seq.Match(again).Groups[1].Value);
+        Assert.True(after > before, $"save {after} does not count on from save {before}");
+        Assert.Equal(seq.Replace(saved, ""), seq.Replace(again, ""));
     }
 
     [Theory]
     [InlineData("garbage")]
     [InlineData("")]
     [InlineData("missing")]
+    [InlineData("{}")]
+    [InlineData("{\"GV\":\"1.0\"}")]
+    [InlineData("null")]
     public void ABrokenOrMissingSaveRecoversTheProgressFromTheBackups(string damage)
     {
         using (var first = new Run(dataDir, Now))
         {
             first.Player.PlayerHealth = 999;
-            first.Player.PlayerPassLvMax = 10004;
-            first.Game.SaveGameData();
+            DataMgr.Instance!.GameLevelInfo = new LevelInfo { id = 10004, balls = Array.Empty<BallInfo>() };
+            GameResponse.Instance!.OnGameEnd.Raise(new LevelEndInfo { isWin = true, Score = 1_000_000 });
         }
         if (damage == "missing") File.Delete(SavePath);
         else File.WriteAllBytes(SavePath, DataMaster.Nuke(Encoding.UTF8.GetBytes(damage)));
@@ -125,8 +133,60 @@ public sealed class GameMgrTests : IDisposable
         using var second = new Run(dataDir, Now);
         Assert.Equal(999, second.Player.PlayerHealth);
         Assert.Equal(10004, second.Player.PlayerPassLvMax);
+        Assert.Equal(3, Assert.Single(second.Player.PlayerPassInfos, p => p.PassLvID == 10004).PassLvStar);
         Assert.True(File.Exists(SavePath));
         Assert.NotEmpty(Unscrambled());
+    }
+
+    [Fact]
+    public void ASaveFileAndBackupsFromBeforeSavesWereCountedStillLoad()
+    {
+        using (var first = new Run(dataDir, Now))
+        {
+            first.Player.PlayerHealth = 4321;
+            first.Player.PlayerPassLvMax = 10005;
+            first.Game.SaveGameData();
+        }
+        var old = new System.Text.RegularExpressions.Regex(",\"mPlayerSaveSeq\":\\d+").Replace(Encoding.UTF8.GetString(Unscrambled()), "");
+        File.WriteAllBytes(SavePath, DataMaster.Nuke(Encoding.UTF8.GetBytes(old)));
+        var prefs = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")))!.AsObject();
+        prefs.Remove(PlayerInfo.BackupSaveSeq);
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), prefs.ToJsonString());
+        File.Delete(Path.Combine(dataDir, "prefs.json.good"));
+
+        using var second = new Run(dataDir, Now);
+        Assert.Equal(4321, second.Player.PlayerHealth);
+        Assert.Equal(10005, second.Player.PlayerPassLvMax);
+        second.Game.SaveGameData();
+        second.Flush();
+        Assert.Contains("\"mPlayerSaveSeq\":1", Encoding.UTF8.GetString(Unscrambled()));
+    }
+
+    [Fact]
+    public void AnOlderPreferenceStoreLosesToTheNewerSaveFileAndIsRewritten()
+    {
+        var prefsPath = Path.Combine(dataDir, "prefs.json");
+        string olderStore;
+        using (var first = new Run(dataDir, Now))
+        {
+            first.Player.PlayerHealth = 700;
+            first.Host.Prefs.Save();
+            olderStore = File.ReadAllText(prefsPath);
+            first.Player.PlayerHealth = 900;
+            first.Player.PlayerPassLvMax = 10006;
+            first.Game.SaveGameData();
+        }
+        // The store came back from an older copy, as after its file was damaged.
+        File.WriteAllText(prefsPath, olderStore);
+        File.WriteAllText(prefsPath + ".good", olderStore);
+
+        using (var second = new Run(dataDir, Now))
+        {
+            Assert.Equal(900, second.Player.PlayerHealth);
+            Assert.Equal(10006, second.Player.PlayerPassLvMax);
+            second.Flush();
+            Assert.Equal(10006, new PreferenceStore(prefsPath).GetInt(PlayerInfo.BackupPassLvMax));
+        }
     }
 
     [Fact]

@@ -259,6 +259,7 @@ public class ProfileLoadTests
             "mPlayerPassInfoSave", "mPlayerSaveLevelInfo", "mGameLanguage", "IsExistContinueLv", "PlayerRCT",
             "PlayerOffRemainRCT", "PlayerLogicCountSum", "PlayerHeadID", "mPlayerName", "PlayerWinCount", "PlayerLoseCount",
             "PlayerWinConsecutiveCount", "PlayerLoseConsecutiveCount", "PlayerLastGameRecord", "PushSwitch", "PushSwitchSer",
+            "mPlayerSaveSeq",
         }, keys);
         var level = doc.RootElement.GetProperty("mPlayerSaveLevelInfo");
         Assert.Equal(new[] { "id", "balls", "CueRound", "Cuetime", "CueNumber", "CueScore", "MoveBall", "CueCombo" },

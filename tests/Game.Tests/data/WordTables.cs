@@ -470,6 +470,18 @@ internal static class WordTables
         },
     };
 
+    // The level list: the continue question (1) with its button (27), the tip on the last page's
+    // lock (2) and the page title (3).
+    private static readonly Dictionary<int, (int id, string text)[]> LevelListWords = new()
+    {
+        [10] = new[] { (1, "You have an unfinished level. Do you want to continue it?"), (2, "More levels are coming soon!"), (3, "Page {0}"), (27, "Continue") },
+        [15] = new[] { (1, "Du hast ein Level nicht zu Ende gespielt. Möchtest du weiterspielen?"), (2, "Bald kommen neue Level!"), (3, "Seite {0}"), (27, "Weiterspielen") },
+        [14] = new[] { (1, "Vous avez un niveau inachevé. Voulez-vous le reprendre ?"), (2, "De nouveaux niveaux arrivent bientôt !"), (3, "Page {0}"), (27, "Reprendre") },
+        [34] = new[] { (1, "Tienes un nivel sin terminar. ¿Quieres continuarlo?"), (2, "¡Pronto llegarán más niveles!"), (3, "Página {0}"), (27, "Continuar") },
+        [28] = new[] { (1, "Você tem um nível inacabado. Quer continuá-lo?"), (2, "Novos níveis chegam em breve!"), (3, "Página {0}"), (27, "Continuar") },
+        [30] = new[] { (1, "У вас есть незаконченный уровень. Продолжить его?"), (2, "Скоро появятся новые уровни!"), (3, "Страница {0}"), (27, "Продолжить") },
+    };
+
     static WordTables()
     {
         foreach (var language in Languages)
@@ -477,8 +489,10 @@ internal static class WordTables
             foreach (var (id, text) in FrontEndWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in HudWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in GuideWords[language.LanguageNumber]) language.Words.Add(id, text);
+            foreach (var (id, text) in LevelListWords[language.LanguageNumber]) language.Words.Add(id, text);
         }
-        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).Concat(HudWords[10].Select(w => w.id)).Concat(GuideWords[10].Select(w => w.id)).ToArray();
+        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).Concat(HudWords[10].Select(w => w.id)).Concat(GuideWords[10].Select(w => w.id))
+            .Concat(LevelListWords[10].Select(w => w.id)).ToArray();
     }
 
     private static SortedDictionary<int, string> Table(params (int id, string text)[] words)

@@ -19,8 +19,7 @@ public sealed class DeveloperBootTests
             // As the app's boot does it.
             ComponentTypes.Register(GameAssembly.Assembly);
             HudServices.Install();
-            FrameworkBindings.Bind();
-            TableBoot.EnterLevel(host, 10003, GameMode.PlayAlone, AIType.High);
+            DeveloperBoot.Start(host, 10003, GameMode.PlayAlone, AIType.High);
             Assert.True(host.StepUntil(() => host.Objects.Find("[TableBoot]") == null, 600, 1f / 60f), "the developer boot did not finish");
             host.StepFrames(60, 1f / 60f);
 
@@ -30,6 +29,39 @@ public sealed class DeveloperBootTests
             Assert.Equal(AIType.High, controller.aiType);
             Assert.True(SceneMgr.Instance.GetActiveScene<GameScene>() is { IsStarted: true });
             Assert.True(UIManager.Instance.IsWindowShown<GamePlaySingleWindow>());
+            Assert.Empty(host.Errors);
+
+            // The title scene is skipped, its log hub is not: the run writes its log file.
+            var hub = CueLog.InstanceNotAutoCreate;
+            Assert.NotNull(hub);
+            var file = ((CueFileLogOutput)hub!.Outputs[0]).FilePath;
+            Assert.Equal(Path.Combine(host.DataPath!, CueFileLogOutput.LogPath), Path.GetDirectoryName(file));
+            Assert.True(File.Exists(file));
+        }
+        finally
+        {
+            GlobalData.playMode = GameMode.PlayAlone;
+        }
+    }
+
+    [Fact]
+    public void A_mode_that_is_not_built_yet_is_refused_on_the_title_screen_with_its_message()
+    {
+        Log.EchoToConsole = false;
+        GlobalData.playMode = GameMode.PlayAlone;
+        using var host = new HeadlessHost(new HostOptions { RandomSeed = 2 });
+        try
+        {
+            ComponentTypes.Register(GameAssembly.Assembly);
+            HudServices.Install();
+            FrameworkBindings.Bind();
+            TableBoot.EnterLevel(host, GameHelper.VersusLevelId, GameMode.PlayWithAI, AIType.High);
+            host.StepFrames(120, 1f / 60f);
+
+            Assert.Equal("Enter", host.Scenes.ActiveScene?.Name);
+            Assert.Empty(host.Objects.FindAllOfType<CueController>());
+            Assert.Equal(GameMode.PlayAlone, GlobalData.playMode);
+            Assert.True(UIManager.Instance.IsWindowShown<GenericMessageBoxWindow>());
             Assert.Empty(host.Errors);
         }
         finally

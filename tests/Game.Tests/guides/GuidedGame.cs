@@ -42,7 +42,7 @@ internal sealed class GuidedGame : IDisposable
         GuideHelper.ClearNewEnableGuide();
         SceneServices.InitGuideManager!();
         DataMgr.Instance!.InitGameData();
-        Assert.True(Host.StepUntil(() => DataInfoManager.Instance.IsDone), "the level layouts did not load");
+        Assert.True(Host.StepUntilWithin(() => DataInfoManager.Instance.IsDone, TimeSpan.FromSeconds(30)), "the level layouts did not load");
     }
 
     public HeadlessHost Host { get; }

@@ -92,15 +92,16 @@ public sealed class GameMenuTests : IDisposable
     [Theory]
     [InlineData("bg/btn_quit", "AskLeaveGame True")]
     [InlineData("bg/btn_reset", "AskResetGame True")]
-    public void Leaving_or_restarting_closes_the_menu_at_once_and_leaves_the_game_paused_for_the_question(string button, string asked)
+    public void Leaving_or_restarting_closes_the_menu_at_once_and_hands_its_pause_to_the_question(string button, string asked)
     {
         var menu = OpenMenu();
         hud.Click(menu.transform!.Find(button)!);
         Assert.False(menu.IsShown);
         hud.Wait(0.4f);
-        Assert.True(GameSystem.Instance!.IsPause);
         Assert.Equal(new[] { asked }, hud.Listener.Calls);
-        Assert.Equal((1, 0), (pauses, resumes));
+        // The menu lifted its pause for the question to take; this listener asks nothing, so nothing holds it.
+        Assert.False(GameSystem.Instance!.IsPause);
+        Assert.Equal((1, 1), (pauses, resumes));
     }
 
     [Fact]
@@ -178,5 +179,23 @@ public sealed class GameMenuTests : IDisposable
         Click(prompt, "bg/sp_close/btn_close");
         Assert.Equal(1, no);
         Assert.False(prompt.IsShown);
+    }
+
+    [Theory]
+    [InlineData("many")]
+    [InlineData(null)]
+    [InlineData(2.5)]
+    public void The_undo_prompt_shows_the_profiles_undo_price_for_a_price_that_is_not_a_whole_number(object? coin)
+    {
+        int no = 0;
+        var data = new UIWindowContextData();
+        data["coin"] = coin;
+        data.AddAction("no", () => no++);
+        var prompt = UIManager.Instance.ShowWindow<GoBackToLastRoundWindow>(data)!;
+        hud.Wait(0.4f);
+        Assert.True(prompt.IsShown);
+        Assert.Equal(HudData.Player!.PlayerGfu.ToString(System.Globalization.CultureInfo.InvariantCulture), prompt.CoinText);
+        Click(prompt, "bg/sp_close/btn_close");
+        Assert.Equal(1, no);
     }
 }

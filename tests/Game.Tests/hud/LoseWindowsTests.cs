@@ -216,7 +216,7 @@ public sealed class LoseWindowsTests : IDisposable
     public void The_try_again_goals_count_the_shipped_levels_targets_only(int levelId, string goal, string count)
     {
         // Level 10011 also holds the coloured ball 11, which is no goal.
-        Assert.True(hud.Host.StepUntil(() => DataInfoManager.Instance.IsDone, 600), "the layouts did not load");
+        Assert.True(hud.Host.StepUntilWithin(() => DataInfoManager.Instance.IsDone, TimeSpan.FromSeconds(30)), "the layouts did not load");
         var again = UIManager.Instance.PreLoadWindow<GameLoseTryAgainWindow>()!;
         again.LoadGoals(levelId);
         Assert.Equal(goal, again.GoalText);

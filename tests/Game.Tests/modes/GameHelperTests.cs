@@ -67,7 +67,7 @@ public sealed class GameHelperTests
     }
 
     [Fact]
-    public void The_tutorial_and_versus_modes_need_no_energy_and_the_arcade_mode_is_refused()
+    public void The_arcade_mode_is_refused_by_the_mode_starter()
     {
         using var f = new ModesFixture();
         f.Player.PlayerEnergy = 0;
@@ -76,14 +76,41 @@ public sealed class GameHelperTests
         f.Host.Step(ModesFixture.Frame);
         Assert.NotEqual(ModeServices.GamePlayScene, f.Host.Scenes.ActiveScene?.Name);
         Assert.Null(f.Data.GameLevelInfo);
-
-        GameHelper.StartGameWithGameMode(GameMode.PlayForGuid);
-        Assert.Equal(GameMode.PlayForGuid, GlobalData.playMode);
-        Assert.Equal(10002, f.Data.GameLevelInfo?.id);
-        GameHelper.StartGameWithGameMode(GameMode.PlayWithPlayer);
-        Assert.Equal(90001, f.Data.GameLevelInfo?.id);
-        Assert.Equal(0, f.Player.PlayerEnergy);
         Assert.Empty(f.Windows.Shown);
+    }
+
+    // Until the versus modes and the tutorial match are built, their start says so instead of loading an empty table.
+    [Theory]
+    [InlineData(GameMode.PlayWithAI)]
+    [InlineData(GameMode.PlayWithPlayer)]
+    [InlineData(GameMode.PlayWithNetPlayer)]
+    [InlineData(GameMode.PlayForGuid)]
+    public void A_start_in_a_mode_that_is_not_built_yet_is_refused_with_a_message_and_an_error_line(GameMode mode)
+    {
+        using var f = new ModesFixture();
+        var errors = new List<string>();
+        void Take(Engine.LogEntry e)
+        {
+            if (e.Kind == Engine.LogKind.Error) errors.Add(e.Message);
+        }
+        Engine.Log.Received += Take;
+        try
+        {
+            GameHelper.StartGameWithGameMode(mode);
+            f.Host.Step(ModesFixture.Frame);
+        }
+        finally
+        {
+            Engine.Log.Received -= Take;
+        }
+
+        Assert.NotEqual(ModeServices.GamePlayScene, f.Host.Scenes.ActiveScene?.Name);
+        Assert.Equal(GameMode.PlayAlone, GlobalData.playMode);
+        Assert.Null(f.Data.GameLevelInfo);
+        var box = Assert.Single(f.Windows.Boxes);
+        Assert.Equal(GameHelper.UnbuiltPlayModeMessage, box.Content);
+        Assert.NotNull(box.OnOk);
+        Assert.Contains(errors, e => e.Contains("play mode " + mode, StringComparison.Ordinal) && e.Contains("refused", StringComparison.Ordinal));
     }
 
     [Fact]

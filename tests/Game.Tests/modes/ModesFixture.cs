@@ -124,7 +124,7 @@ internal sealed class ModesFixture : IDisposable
         Data.InitGameData();
         Player = Data.GamePlayerInfo;
         var layouts = DataInfoManager.Instance;
-        Assert.True(Host.StepUntil(() => layouts.IsDone), "the level layouts did not load");
+        Assert.True(Host.StepUntilWithin(() => layouts.IsDone, TimeSpan.FromSeconds(30)), "the level layouts did not load");
         onGameEnd = m => EndMessages.Add((EGameEndMsg)m);
         MessageCenter.Instance.AddListener(MessageType.OnGameEnd, onGameEnd, -1);
     }

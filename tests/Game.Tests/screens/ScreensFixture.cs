@@ -31,7 +31,7 @@ internal sealed class ScreensFixture : IDisposable
         Data.InitGameData();
         Player = Data.GamePlayerInfo;
         var layouts = DataInfoManager.Instance;
-        Assert.True(Host.StepUntil(() => layouts.IsDone), "the level layouts did not load");
+        Assert.True(Host.StepUntilWithin(() => layouts.IsDone, TimeSpan.FromSeconds(30)), "the level layouts did not load");
     }
 
     public HeadlessHost Host { get; }

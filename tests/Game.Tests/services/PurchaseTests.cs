@@ -65,6 +65,34 @@ public sealed class PurchaseTests
     }
 
     [Theory]
+    [InlineData("[6,0,0,0.99]")]
+    [InlineData("[6,0,-5,0.99]")]
+    [InlineData("[6,0,0.5,0.99]")]
+    public void A_coin_pack_whose_record_gives_no_coins_credits_nothing_and_leaves_its_order_unfinished(string record)
+    {
+        using var f = new ServicesFixture();
+        var economy = ServicesFixture.Configuration();
+        economy["Configdata"]![0]!["c_iapjb6"] = System.Text.Json.Nodes.JsonNode.Parse(record);
+        f.Player.InitPlayerInfo(economy);
+        GlobalPlayerListener.Init();
+        int coins = f.Player.PlayerHealth;
+
+        Succeed(f, ShoppingHelper.GoodsID_coin1);
+
+        Assert.Equal(coins, f.Player.PlayerHealth);
+        Assert.Empty(f.Bridge!.Named("DoOrder"));
+        Assert.Empty(f.CoinPopups);
+        Assert.Empty(f.Sounds);
+        Assert.Empty(f.Events);
+
+        // The store hands the order over again once the economy is mended: then it is credited and finished.
+        f.Player.InitPlayerInfo(ServicesFixture.Configuration());
+        Succeed(f, ShoppingHelper.GoodsID_coin1);
+        Assert.Equal(coins + 1200, f.Player.PlayerHealth);
+        Assert.Single(f.Bridge.Named("DoOrder"));
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("""{"productId":"com.orbisplay.brisklane_product1"}""")]
     [InlineData("""{"purchaseToken":"t"}""")]

@@ -24,6 +24,44 @@ public class AimGeometryTests
         Assert.Equal(onBall ? 10f : expected, t.Controller.CalculateCueMoveAngle(10, onBall), 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sub_pixel_drags_turn_the_cue_in_proportion_to_their_length(bool precise)
+    {
+        using var t = new TableFixture(TableFixture.Layout(-1, (0, 0, 0), (3, 10, 6)));
+        var cam = t.Data.currentCamera!;
+        var from = cam.WorldToScreenPoint(new Vector3(4, 0, 0));
+        var start = new Vector3(from.X, from.Y, 0);
+        static float Yaw(Vector3 f) => MathF.Atan2(f.X, f.Z) * 180 / MathF.PI;
+        var perPixel = new List<float>();
+        foreach (float pixels in new[] { 0.05f, 0.1f, 0.2f, 0.4f, 0.8f })
+        {
+            t.Aim(Vector3.UnitZ);
+            float before = Yaw(t.Data.cuePivot!.Forward);
+            var to = start - new Vector3(0, pixels, 0);
+            if (precise) t.Facade.ControllCueLookAtPrecise(start, to, true);
+            else t.Controller.MyDrawLineAndSphere(start, to, false);
+            perPixel.Add((Yaw(t.Data.cuePivot.Forward) - before) / pixels);
+        }
+        Assert.All(perPixel, k => Assert.True(k > 0 && MathF.Abs(k / perPixel[^1] - 1) < 0.02f,
+            "turn per pixel: " + string.Join(", ", perPixel)));
+    }
+
+    [Fact]
+    public void The_facade_hands_out_the_versus_controller_only_on_a_versus_table()
+    {
+        using (var t = new TableFixture(TableFixture.Layout(-1, (0, 0, 0))))
+        {
+            Assert.Same(t.Controller, t.Facade.cueController);
+            Assert.Null(t.Facade.CuePVPController);
+        }
+        Log.EchoToConsole = false;
+        using var host = new HeadlessHost();
+        var versus = new SceneObject("table").AddComponent<CueControlPVP>();
+        Assert.Same(versus, GameResponse.Instance!.CuePVPController);
+    }
+
     [Fact]
     public void The_finger_sense_is_clockwise_seen_from_above_and_zero_on_a_line_through_the_ball()
     {

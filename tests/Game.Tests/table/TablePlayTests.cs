@@ -76,7 +76,7 @@ public class TablePlayTests
     }
 
     [Fact]
-    public void A_full_power_break_rests_within_twelve_seconds_and_the_same_seed_gives_the_same_table()
+    public void A_full_power_break_rests_within_five_seconds_and_the_same_seed_gives_the_same_table()
     {
         string Break(int seed, out float seconds)
         {
@@ -96,7 +96,7 @@ public class TablePlayTests
 
         var first = Break(7, out float time);
         var again = Break(7, out _);
-        Assert.True(time < 12, $"the break took {time} s");
+        Assert.True(time < 5, $"the break took {time} s");
         Assert.Equal(first, again);
     }
 

@@ -19,6 +19,7 @@ public class WindowTemplateTests
     private static readonly HashSet<string> FilledLater = new(StringComparer.Ordinal)
     {
         "Quit_or_Reset_RemindWindow.m_Bg", // the body of the prompt being shown
+        "LevelListWindow.m_CurrentCenterObject", // the page last settled on
     };
 
     private static IEnumerable<Type> WindowTypes() =>

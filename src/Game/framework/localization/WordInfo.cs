@@ -34,7 +34,7 @@ public sealed class WordInfo
             return;
         }
         if (mLanguageMap.ContainsKey(languageId)) return;
-        if (data?[dictName ?? string.Empty] is not JsonArray rows)
+        if (data is not JsonObject table || table[dictName ?? string.Empty] is not JsonArray rows)
         {
             Log.Error($"WordInfo : AddLanguage() failed! the word table of row {dictName} has no \"{dictName}\" array");
             return;

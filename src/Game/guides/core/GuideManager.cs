@@ -160,7 +160,16 @@ public sealed class GuideManager : Singleton<GuideManager>
 
     // ----- the played-guides record -----
 
-    public static bool IsGuideHasPlayed(int guideId) => ReadRecord().Contains(guideId);
+    /// <summary>The first-launch tutorial, which a player with progress has played whatever the record says.</summary>
+    public const int FirstLaunchGuideId = 20001;
+
+    public static bool IsGuideHasPlayed(int guideId) =>
+        ReadRecord().Contains(guideId) || (guideId == FirstLaunchGuideId && ProfileShowsPassedLevels());
+
+    // The record lives only in the preference store; the profile outlives a damaged store. Its pass
+    // records count, not the highest level alone, which a recovery from empty backups sets to the first level.
+    private static bool ProfileShowsPassedLevels() =>
+        DataMgr.Exists && DataMgr.Instance is { } data && data.GamePlayerInfo.PlayerPassInfos.Count > 0;
 
     /// <summary>Adds the id to the record (written back even when it was there); the store is saved later.</summary>
     public static void RecordPlayedGuide(int guideId)

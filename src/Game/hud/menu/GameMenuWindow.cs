@@ -6,8 +6,8 @@ namespace Game.UI;
 
 /// <summary>
 /// The arcade pause menu: it pauses the game while it is open, switches music and sound, resumes
-/// play, or hands over to the game-flow listener's leave or restart question (leaving the game
-/// paused under that question, whose answers resume it).
+/// play, or hands over to the game-flow listener's leave or restart question (the game stays
+/// paused under that question, and its answers resume it).
 /// </summary>
 [UIResPath(UIResourceDefine.windowPrefabFolder + "Panel_GameMenu")]
 public class GameMenuWindow : HudPopupWindow
@@ -60,15 +60,11 @@ public class GameMenuWindow : HudPopupWindow
                 PlayOn();
                 break;
             case "btn_quit":
-                m_ShouldResumeGameWhenHide = false;
-                Hide(false);
-                GameHelper.CurrentGameListener()?.AskLeaveGame(true, ShouldPauseGame());
+                HandOverTo(listener => listener.AskLeaveGame(true, ShouldPauseGame()));
                 SoundHelper.OpenWindow();
                 break;
             case "btn_reset":
-                m_ShouldResumeGameWhenHide = false;
-                Hide(false);
-                GameHelper.CurrentGameListener()?.AskResetGame(true, ShouldPauseGame());
+                HandOverTo(listener => listener.AskResetGame(true, ShouldPauseGame()));
                 SoundHelper.OpenWindow();
                 break;
             case "switch_music":
@@ -120,6 +116,20 @@ public class GameMenuWindow : HudPopupWindow
     public virtual bool ShouldPauseGame() => true;
 
     private void PlayOn() => Hide(true);
+
+    /// <summary>
+    /// Closes at once and hands the pause to the listener's question: the menu lifts its own pause
+    /// and the question, asked to pause, takes it up again in the same call (no frame runs between),
+    /// so the question's answers own the pause and resume it. Without a listener the game plays on.
+    /// </summary>
+    private void HandOverTo(Action<GameListener> ask)
+    {
+        m_ShouldResumeGameWhenHide = false;
+        Hide(false);
+        if (ShouldPauseGame()) GameSystem.Instance?.ResumeGame();
+        var listener = GameHelper.CurrentGameListener();
+        if (listener != null) ask(listener);
+    }
 
     private void RefreshSetting()
     {

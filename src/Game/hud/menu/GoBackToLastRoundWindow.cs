@@ -33,9 +33,24 @@ public sealed class GoBackToLastRoundWindow : HudPopupWindow
     protected override void OnBeforeShow(UIWindowContextData? showData)
     {
         if (showData == null) return;
-        if (m_LB_Coin != null) m_LB_Coin.Text = Convert.ToInt32(showData["coin"] ?? 0, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture);
+        if (m_LB_Coin != null) m_LB_Coin.Text = ReadPrice(showData["coin"]).ToString(CultureInfo.InvariantCulture);
         m_OnOk = showData.GetAction("ok");
         m_OnCancel = showData.GetAction("no");
+    }
+
+    // A price that is not a whole number shows the profile's undo price, which is what the play window charges.
+    private static int ReadPrice(object? coin)
+    {
+        switch (coin)
+        {
+            case int price:
+                return price;
+            case string text when int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed):
+                return parsed;
+        }
+        int fallback = HudData.Player?.PlayerGfu ?? 0;
+        Log.Error($"GoBackToLastRoundWindow : the price \"{Convert.ToString(coin, CultureInfo.InvariantCulture)}\" is not a whole number of coins; {fallback.ToString(CultureInfo.InvariantCulture)} is shown");
+        return fallback;
     }
 
     protected override void OnAfterHide()

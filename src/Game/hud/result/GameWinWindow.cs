@@ -38,6 +38,8 @@ public sealed class GameWinWindow : HudPopupWindow
     private SceneObject? m_Btn_back;
     private Sequence? m_ScroeTween;
     private LevelEndInfo? m_LevelEndInfo;
+    // The "not enough energy" message of a restart is up.
+    private bool m_EnergyBoxShown;
 
     public IReadOnlyList<StarInfo> Stars => m_StarList;
 
@@ -200,7 +202,8 @@ public sealed class GameWinWindow : HudPopupWindow
     {
         if (!GameHelper.CheckPlayerEnergyForPlay(1))
         {
-            MessageBox.Show(new MessageBoxContent { content = LocalizationManager.GetWordMsgByID(59), cancelText = string.Empty, onOkClick = () => { } });
+            m_EnergyBoxShown = true;
+            MessageBox.Show(new MessageBoxContent { content = LocalizationManager.GetWordMsgByID(59), cancelText = string.Empty, onOkClick = () => m_EnergyBoxShown = false });
             return;
         }
         Hide(false);
@@ -212,6 +215,12 @@ public sealed class GameWinWindow : HudPopupWindow
     /// <summary>Back to the level map in its after-win mode, once the window has closed.</summary>
     public void DoExit()
     {
+        // The energy message belongs to this level: it does not stay over the map.
+        if (m_EnergyBoxShown)
+        {
+            m_EnergyBoxShown = false;
+            MessageBox.Hide(false);
+        }
         var data = new GameExitData { isWinAndShowNext = true };
         var manager = UIManager.InstanceNotAutoCreate;
         if (manager == null)

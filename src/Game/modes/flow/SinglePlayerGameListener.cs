@@ -293,10 +293,11 @@ public sealed class SinglePlayerGameListener : GameListener
             .Item("type", "reset")
             .Action("ok", () =>
             {
-                ResumeIf(pausedHere);
-                // The prompt stays: the level reload closes every window.
+                // The prompt stays: the level reload closes every window. Without energy the shop
+                // opens over the prompt and the game stays paused until the prompt is answered.
                 if (GameHelper.CheckPlayerEnergyForPlay(1))
                 {
+                    ResumeIf(pausedHere);
                     EventMsgHelper.SendEvent_OnGameManualRetry();
                     ResetLevel();
                 }

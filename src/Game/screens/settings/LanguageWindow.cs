@@ -9,9 +9,6 @@ namespace Game.UI;
 [UIResPath(UIResourceDefine.windowPrefabFolder + "Panel_Language")]
 public sealed class LanguageWindow : BaseWindow, IWindowAnimation
 {
-    /// <summary>The row's template; the window keeps one inactive copy as "PF_Item" under its holder.</summary>
-    public const string ItemTemplatePath = UIResourceDefine.windowPrefabFolder + "Props/LanguageItem";
-
     private Transform? m_Bg;
     private UIScrollView? m_ScrollView;
     private Transform? m_ItemHolder;
@@ -46,13 +43,6 @@ public sealed class LanguageWindow : BaseWindow, IWindowAnimation
     public void LoadData()
     {
         if (m_ItemTemplate == null || m_ItemHolder == null) return;
-        // Rows are built from the row's template: a copy of a built row would share its labels' text layout.
-        var rowTemplate = UIManager.LoadTemplate(ItemTemplatePath);
-        if (rowTemplate == null)
-        {
-            Log.Error("LanguageWindow : LoadData() no row template " + ItemTemplatePath);
-            return;
-        }
         var localization = LocalizationManager.Instance;
         var ids = localization.GetAllLanguageIds();
         Array.Sort(ids);
@@ -65,7 +55,7 @@ public sealed class LanguageWindow : BaseWindow, IWindowAnimation
         m_ItemList.Clear();
         foreach (int _ in ids)
         {
-            var row = rowTemplate.Instantiate(m_ItemHolder);
+            var row = SceneObject.Instantiate(m_ItemTemplate, m_ItemHolder, keepWorld: false);
             row.Transform.LocalPosition = Vector3.Zero;
             row.Transform.LocalRotation = Quaternion.Identity;
             row.SetActive(true);

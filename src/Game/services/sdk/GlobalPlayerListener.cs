@@ -81,26 +81,25 @@ public static class GlobalPlayerListener
         }
     }
 
+    /// <summary>
+    /// Credits a coin pack. A pack that cannot be credited (no profile, or a record that gives no
+    /// coins) throws, so the purchase answer keeps its order unfinished for the store to hand over again.
+    /// </summary>
     public static void OnBuyCoinSucess(string goodsID)
     {
+        var player = DataMgr.Instance?.GamePlayerInfo ?? throw new InvalidOperationException("no player profile to credit " + goodsID);
         int coins = ShoppingHelper.GoodsID_To_CoinCount(goodsID);
-        var player = DataMgr.Instance?.GamePlayerInfo;
-        if (player == null) return;
-        if (coins <= 0)
-        {
-            Log.Error($"GlobalPlayerListener : the purchase of {goodsID} gives no coins; nothing credited");
-            return;
-        }
+        if (coins <= 0) throw new InvalidOperationException($"the coin record of {goodsID} gives no coins");
         player.PlayerHealth += coins;
         ServiceHooks.GetCoin(coins, true);
         ServiceHooks.Sound2D(BuySuccessSound, 1f);
         StatisticsHelper.SendGetCoin(coins, 1);
     }
 
+    /// <summary>Credits the energy purchase; without a profile it throws and the order stays unfinished.</summary>
     public static void OnBuyEnergySucess(string goodsID)
     {
-        var player = DataMgr.Instance?.GamePlayerInfo;
-        if (player == null) return;
+        var player = DataMgr.Instance?.GamePlayerInfo ?? throw new InvalidOperationException("no player profile to credit " + goodsID);
         int energy = player.PlayerIaptl;
         player.PlayerEnergy += energy;
         ServiceHooks.GetEnergy(energy, true, false);

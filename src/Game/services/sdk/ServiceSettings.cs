@@ -6,7 +6,8 @@ using Engine;
 /// <summary>
 /// The platform services' own settings, kept in the game's settings file beside the data side's:
 /// "NativeBridge" ("desktop", the default, or "none" for the null bridge) and "BugReportFlagAddend"
-/// (the fixed part of an error report's check number). A missing key keeps its default.
+/// (the fixed part of an error report's check number) and "NetLoginPassword" (the message server's
+/// login password, empty by default). A missing key keeps its default.
 /// </summary>
 public sealed class ServiceSettings
 {
@@ -18,6 +19,9 @@ public sealed class ServiceSettings
     public bool UseNullBridge { get; private init; }
 
     public int BugReportFlagAddend { get; private init; } = DefaultBugReportFlagAddend;
+
+    /// <summary>Handed to the message server's login; never logged.</summary>
+    public string NetLoginPassword { get; private init; } = string.Empty;
 
     public static ServiceSettings Current => current ??= Load();
 
@@ -64,6 +68,7 @@ public sealed class ServiceSettings
                 addend = DefaultBugReportFlagAddend;
             }
         }
-        return new ServiceSettings { UseNullBridge = useNull, BugReportFlagAddend = addend };
+        string password = root["NetLoginPassword"] is JsonValue pv && pv.TryGetValue(out string? p) ? p : string.Empty;
+        return new ServiceSettings { UseNullBridge = useNull, BugReportFlagAddend = addend, NetLoginPassword = password };
     }
 }

@@ -27,7 +27,7 @@ public sealed class BallCheckers : Component
         {
             if (ball.ballIsOut) continue;
             var p = ball.Transform.Position;
-            if (!VectorOperator.sphereInCube(p, -d.ballRadius, box)) continue;
+            if (!VectorOperator.sphereOverlapsCube(p, d.ballRadius, box)) continue;
             float z = VectorOperator.getLocalPosition(box, p).Z;
             ball.Transform.Position = p + box.Forward * ((d.ballRadius - z + depth / 2) * 1.01f);
         }

@@ -53,6 +53,7 @@ public sealed class BallController : Component, ICollisionListener
     /// <summary>The ball's drawn sphere; it rolls with the ball's travel.</summary>
     public Transform? ballMesh;
 
+    private bool dropRunning;
     private Vector3 lastVisualPosition;
     private bool hasVisualPosition;
 
@@ -66,9 +67,16 @@ public sealed class BallController : Component, ICollisionListener
         sCollider ??= GetComponent<SphereCollider>();
     }
 
-    /// <summary>True without a body, or when both the speed and the surface speed of the spin are below 0.1.</summary>
+    /// <summary>True from the start of the drop into a pocket until the drop hands the ball off.</summary>
+    public bool IsDropping => dropRunning && ballIsOut;
+
+    /// <summary>
+    /// False while the ball drops into a pocket; otherwise true without a body, or when both the
+    /// speed and the surface speed of the spin are below 0.1.
+    /// </summary>
     public bool IsSleeping()
     {
+        if (IsDropping) return false;
         var b = body;
         if (b == null) return true;
         float r = Data?.ballRadius ?? 0.35f;
@@ -105,7 +113,11 @@ public sealed class BallController : Component, ICollisionListener
         d.cueBallPivotLocalPosition = Vector3.Zero;
         d.cueRotationLocalPosition = Vector3.Zero;
         c.fixedShotBall();
-        foreach (var ball in d.ballControllers) ball.animate = false;
+        foreach (var ball in d.ballControllers)
+        {
+            ball.animate = false;
+            ball.inMove = true;
+        }
         d.SetCueAction();
     }
 
@@ -143,6 +155,33 @@ public sealed class BallController : Component, ICollisionListener
         c.OnBallHitEnter(this, target, TableLayers.Ball);
         d.firstHitBall = target;
     }
+
+    /// <summary>
+    /// Before its first contact, a cue ball that will reach a cushion within this physics step
+    /// makes the other balls solid now: were they to get their bodies only after the step of the
+    /// cushion contact, the cue ball would run into them in the rest of that step.
+    /// </summary>
+    public void CheckCushionAhead()
+    {
+        var d = Data;
+        var c = cueController;
+        var b = body;
+        if (d == null || c == null || b == null || !isMain || ballIsOut || d.allIsSleeping || d.inRoundFirstTouch || d.inRoundFirstTouchWall
+            || d.currentHitBallController != null) return;
+        var v = VectorOperator.getProjectXZ(b.Velocity, false);
+        float reach = v.Length() * Host.Time.FixedDeltaTime;
+        if (!(reach > 0)) return;
+        var physics = PhysicsScene.For(Host);
+        var p = Transform.Position;
+        float r = d.ballRadius;
+        bool ahead = physics.SphereCast(p, r, v, out _, reach + CushionMargin, d.wallMask, includeTriggers: false)
+            || physics.OverlapSphere(p, r + CushionMargin, cushionProbe, d.wallMask, includeTriggers: false) > 0;
+        if (ahead) c.ActiveOther(new[] { id });
+    }
+
+    // Covers the contact offset, and a cue ball lying against the cushion it is struck into.
+    private const float CushionMargin = 0.01f;
+    private readonly Collider?[] cushionProbe = new Collider?[1];
 
     /// <summary>
     /// Moves the cue ball along its line to where it touches the target, so that it leaves from the
@@ -260,6 +299,8 @@ public sealed class BallController : Component, ICollisionListener
     /// <summary>The drop along the pocket's path.</summary>
     public void AnimationInHole()
     {
+        dropRunning = true;
+        StopBody();
         var path = holleController?.Pos;
         if (path == null || path.Count == 0)
         {
@@ -275,6 +316,8 @@ public sealed class BallController : Component, ICollisionListener
     /// <summary>The fast drop: to the path's first point at once, then, on "DaiKou", the normal drop 0.2 s later.</summary>
     public void AnimationInHole3()
     {
+        dropRunning = true;
+        StopBody();
         var path = holleController?.Pos;
         if (path == null || path.Count == 0)
         {
@@ -287,8 +330,19 @@ public sealed class BallController : Component, ICollisionListener
             .OnComplete(() =>
             {
                 SceneObject.Layer = Layers.NameToLayer(TableLayers.DaiKou);
+                StopBody();
                 Host.Scheduler.Start(this, EndTag, DropLater());
             });
+    }
+
+    // The drop carries a potted ball: its body keeps no speed of its own, which would take it out
+    // past the pocket between the drop's steps.
+    private void StopBody()
+    {
+        var b = body;
+        if (b == null || b.IsKinematic) return;
+        b.Velocity = Vector3.Zero;
+        b.AngularVelocity = Vector3.Zero;
     }
 
     private IEnumerator DropLater()
@@ -300,6 +354,7 @@ public sealed class BallController : Component, ICollisionListener
     /// <summary>At the end of the drop a still-potted ball loses its body and its object goes inactive.</summary>
     private void HandOff()
     {
+        dropRunning = false;
         if (!ballIsOut) return;
         bodyInitializer?.DeActivate();
         SceneObject.SetActive(false);
@@ -312,6 +367,7 @@ public sealed class BallController : Component, ICollisionListener
         if (body != null) bodyInitializer!.DeActivate();
         Tween.Kill(Transform);
         Host.Scheduler.Kill(this, EndTag);
+        dropRunning = false;
         if (ballShadow != null) ballShadow.SceneObject.SetActive(true);
         Enabled = true;
         ballIsOut = false;

@@ -47,13 +47,13 @@ public partial class CueController
         {
             var pivotW = new Vector3(lastW.X - d.fingerMinDistanceFromCueBall, d.ballRadius, lastW.Z - d.fingerMinDistanceFromCueBall);
             var P = cam.WorldToScreenPoint(pivotW);
-            angle = MathUtil.Angle(lastTouchPos - P, curTouchPos - P);
+            angle = TurnAngle(lastTouchPos - P, curTouchPos - P);
         }
         else
         {
             var pivotW = new Vector3(lastW.X - d.fineAimPivotDistance, lastW.Y, lastW.Z);
             var P = cam.WorldToScreenPoint(pivotW);
-            angle = MathUtil.Angle(lastTouchPos - P, curTouchPos - P) * d.fineAimTurnFactor;
+            angle = TurnAngle(lastTouchPos - P, curTouchPos - P) * d.fineAimTurnFactor;
         }
         if (sense != 1) angle = -angle;
         CalculateHitBall(out var hitBall, out var contact);
@@ -62,6 +62,13 @@ public partial class CueController
         if (!isPrecise) angle = CalculateCueMoveAngle(angle, IsTargetBall(hitBall != null ? hitBall.id : 0));
         if (sense is 1 or -1) d.cuePivot.Rotate(MathUtil.Up, angle);
     }
+
+    /// <summary>
+    /// The unsigned angle in degrees between two touch offsets, taken with atan2: an arc cosine
+    /// loses the tiny angles of sub-pixel drags to rounding.
+    /// </summary>
+    private static float TurnAngle(Vector3 a, Vector3 b) =>
+        MathF.Atan2(Vector3.Cross(a, b).Length(), Vector3.Dot(a, b)) * MathUtil.Rad2Deg;
 
     /// <summary>Short sight lines turn twice as fast, long ones slower; aiming onto a target ball uses its own factor.</summary>
     public float CalculateCueMoveAngle(float angle, bool IsHitBall)

@@ -86,7 +86,11 @@ public partial class CueController
         for (int i = 0; i < balls.Count; i++)
         {
             var b = balls[i];
-            if (b.isMain) b._CheckHitTargetBall();
+            if (b.isMain)
+            {
+                b._CheckHitTargetBall();
+                b.CheckCushionAhead();
+            }
             b.FixedStep();
             if (balls.Count <= i || balls[i] != b) i--; // a ball left the list during its step
         }
@@ -155,6 +159,10 @@ public partial class CueController
         yield return Wait.Seconds(0.25f);
         d.cueForceValue = 1;
         foreach (var b in d.ballControllers.ToArray()) b.bodyInitializer?.DeActivate();
+        foreach (var b in d.startBallControllers) b.inMove = false;
+        // A shot that stopped short of its predicted ball leaves the cue ball on its first-contact
+        // layer, which no cushion stops; every round starts with it back on its own.
+        d.ballController?.ResetColliderRadius();
         OnRoundMoment();
         d.firstHitBall = null;
     }
@@ -171,6 +179,18 @@ public partial class CueController
             {
                 d.othersSleeping = false;
                 break;
+            }
+        }
+        // A potted ball has left the live list, but it is still moving until its drop hands it off.
+        if (d.othersSleeping)
+        {
+            foreach (var b in d.startBallControllers)
+            {
+                if (!b.isMain && b.IsDropping)
+                {
+                    d.othersSleeping = false;
+                    break;
+                }
             }
         }
         d.allIsSleeping = d.othersSleeping && (d.ballController == null || d.ballController.IsSleeping());

@@ -43,6 +43,15 @@ public static class VectorOperator
         return MathF.Abs(l.X) + radius <= s.X / 2 && MathF.Abs(l.Y) + radius <= s.Y / 2 && MathF.Abs(l.Z) + radius <= s.Z / 2;
     }
 
+    /// <summary>True when a sphere and a box (a unit cube scaled by the transform) share more than a touching point.</summary>
+    public static bool sphereOverlapsCube(Vector3 point, float radius, Transform cube)
+    {
+        var l = getLocalPosition(cube, point);
+        var h = cube.LossyScale / 2;
+        var nearest = Vector3.Clamp(l, -Vector3.Abs(h), Vector3.Abs(h));
+        return Vector3.DistanceSquared(l, nearest) < radius * radius;
+    }
+
     /// <summary>
     /// Keeps a ball in hand inside a table-aligned box: inside it the ball goes to the finger's
     /// point, beyond one side it slides along that side, beyond a corner it stays.

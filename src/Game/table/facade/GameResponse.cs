@@ -97,6 +97,9 @@ public sealed partial class GameResponse : EngineSingleton<GameResponse>
         set { }
     }
 
+    /// <summary>The current table's shot controller when it is the versus one, else null.</summary>
+    public CueControlPVP? CuePVPController => cueController as CueControlPVP;
+
     /// <summary>True unless a versus controller says it is the opponent's turn.</summary>
     public bool IsOwnDesk => cueController?.IsOwnDesk ?? true;
 

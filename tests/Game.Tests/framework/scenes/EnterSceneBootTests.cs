@@ -37,11 +37,11 @@ public sealed class EnterSceneBootTests
     {
         using var game = new SceneFixture(mapFrames: 40);
         game.Host.LoadFirstScene("Enter");
-        Assert.True(game.StepUntil(() =>
+        Assert.True(game.StepUntilWithin(() =>
         {
             Assert.True(!game.Received(MessageType.GameInitFinish) || game.Map!.IsDone, "GameInitFinish came before the map was ready");
             return game.Received(MessageType.GameInitFinish);
-        }));
+        }, TimeSpan.FromSeconds(30)));
         Assert.True(game.Map!.IsDone);
     }
 

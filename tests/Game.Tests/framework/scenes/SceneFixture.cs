@@ -64,6 +64,19 @@ internal sealed class SceneFixture : IDisposable
         return condition();
     }
 
+    /// <summary>Runs frames until the condition holds or the wall-time limit passes, for work on other threads.</summary>
+    public bool StepUntilWithin(Func<bool> condition, TimeSpan realTimeout)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > realTimeout) return condition();
+            Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
@@ -80,7 +93,8 @@ internal sealed class SceneFixture : IDisposable
         // The layout manager is one per process; a test host that went away may have left it unfinished.
         var layouts = DataInfoManager.Instance;
         if (!StepUntil(() => layouts.IsDone, 30) && !layouts.IsDone) layouts.Load(SceneTestContent.LevelLayouts);
-        Assert.True(StepUntil(() => Received(MessageType.GameInitFinish)), "the boot did not reach GameInitFinish");
+        // The boot reads its tables and the profile on worker threads: wait on wall time, not frames.
+        Assert.True(StepUntilWithin(() => Received(MessageType.GameInitFinish), TimeSpan.FromSeconds(30)), "the boot did not reach GameInitFinish");
     }
 
     public void Dispose()

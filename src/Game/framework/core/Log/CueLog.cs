@@ -29,6 +29,7 @@ public sealed class CueLog : EngineSingleton<CueLog>
 
     private readonly Dictionary<LogKind, LogLevel> logTypeLevelDict = new();
     private readonly List<LogData> cacheError = new();
+    private readonly object listenLock = new();
     private List<CueILogOutput>? logOutputList;
     private int mainThreadID = -1;
     private MainLoop? mainLoop;
@@ -36,13 +37,13 @@ public sealed class CueLog : EngineSingleton<CueLog>
     private bool listening;
 
     /// <summary>
-    /// Sends an error report (report text, user id). The platform services set it; while it is
-    /// null no report goes out. Called on the main thread.
+    /// Sends an error report (report text, user id); by default the error-report service, which
+    /// sends only while the last connectivity check succeeded. Called on the main thread.
     /// </summary>
-    public Action<string, string>? ErrorReporter { get; set; }
+    public Action<string, string>? ErrorReporter { get; set; } = ReportService;
 
-    /// <summary>The player's name for the error reports; the profile side sets it.</summary>
-    public Func<string?>? PlayerNameSource { get; set; }
+    /// <summary>The player's name for the error reports: by default the profile's, when there is one.</summary>
+    public Func<string?>? PlayerNameSource { get; set; } = ProfilePlayerName;
 
     /// <summary>Every error entry since start, in order.</summary>
     public IReadOnlyList<LogData> CachedErrors => cacheError;
@@ -92,13 +93,17 @@ public sealed class CueLog : EngineSingleton<CueLog>
 
     private void StopListening()
     {
-        if (listening)
+        List<CueILogOutput>? outputs;
+        lock (listenLock)
         {
-            Engine.Log.Received -= OnLogReceived;
-            listening = false;
+            if (listening)
+            {
+                Engine.Log.Received -= OnLogReceived;
+                listening = false;
+            }
+            outputs = logOutputList;
+            logOutputList = null;
         }
-        var outputs = logOutputList;
-        logOutputList = null;
         if (outputs == null) return;
         foreach (var output in outputs) output.Close();
     }
@@ -108,6 +113,12 @@ public sealed class CueLog : EngineSingleton<CueLog>
     /// <summary>Handles one entry, on the thread that logged it.</summary>
     public void Output(string log, string track, LogKind kind)
     {
+        // The engine's log is process-wide: a hub whose run has ended must not hear the next one.
+        if (Host.IsDisposed)
+        {
+            StopListening();
+            return;
+        }
         var level = logTypeLevelDict.TryGetValue(kind, out var l) ? l : LogLevel.LOG;
         var data = new LogData(log, track ?? string.Empty, level);
         bool reportIt = kind == LogKind.Error;
@@ -133,10 +144,18 @@ public sealed class CueLog : EngineSingleton<CueLog>
         });
     }
 
+    private static readonly Action<string, string> ReportService = (bug, uid) =>
+        SimpleHttp.SendBugLog(AppConst.SimulateVersionHttpAddr, bug, uid);
+
+    // Looked up, not made: a report must not bring the data side up.
+    private static string? ProfilePlayerName() => DataMgr.Exists ? DataMgr.Instance?.GamePlayerInfo.PlayerName : null;
+
     private void SendErrorReport(LogData data)
     {
         var reporter = ErrorReporter;
         if (reporter == null || reporting) return;
+        // The default service sends nothing while offline, so the profile is not even read then.
+        if (ReferenceEquals(reporter, ReportService) && !SimpleHttp.NetFlag) return;
         reporting = true;
         try
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Gui;
 
 namespace Game;
 
@@ -7,16 +8,14 @@ namespace Game;
 /// The on-screen list of every error since start, made on the first error. It does not survive
 /// a scene load; the next error makes it again.
 /// </summary>
-public sealed class CueLogGUI : EngineSingleton<CueLogGUI>
+public sealed class CueLogGUI : EngineSingleton<CueLogGUI>, IGuiDrawer
 {
-    /// <summary>How the labels look: no background, red text, size 20.</summary>
-    public readonly record struct LabelStyle(Color TextColor, int FontSize, bool HasBackground);
-
     private static readonly string FrameLine = new('-', 117);
 
     private CueLog? cueLog;
 
-    public LabelStyle style { get; private set; }
+    /// <summary>How the labels look: no background, red text, size 20 (with a dark shadow, to read over the table).</summary>
+    public GuiStyle style { get; private set; } = GuiStyle.Label;
 
     protected override void OnInit()
     {
@@ -29,7 +28,17 @@ public sealed class CueLogGUI : EngineSingleton<CueLogGUI>
         InitGUIStyle();
     }
 
-    private void InitGUIStyle() => style = new LabelStyle(Color.Red, 20, false);
+    private void InitGUIStyle() => style = new GuiStyle(Color.Red, 20, Color.Clear, Shadow: GuiStyle.TextShadow);
+
+    protected override void OnEnable() => ImmediateGui.For(Host).Add(this);
+
+    protected override void OnDisable() => ImmediateGui.For(Host).Remove(this);
+
+    /// <summary>Each pass: the labels of every cached error, one under the other.</summary>
+    public void OnGui(ImmediateGui gui)
+    {
+        foreach (var label in BuildLabels()) gui.Label(label, style);
+    }
 
     /// <summary>
     /// The labels of one drawing pass, four per cached error: a rule, the current local time with

@@ -1,0 +1,9 @@
+namespace Engine.Gui;
+
+/// <summary>How a button is drawn this frame.</summary>
+public enum GuiButtonState
+{
+    Normal,
+    Hover,
+    Pressed,
+}

@@ -1,0 +1,6 @@
+/// <summary>Why the socket closed.</summary>
+public enum DisType
+{
+    Exception = 0,
+    Disconnect = 1,
+}
