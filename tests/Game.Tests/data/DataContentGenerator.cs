@@ -36,8 +36,8 @@ internal static class DataContentGenerator
     /// <summary>The tutorial cue yaw in degrees (global value 1): along the diagonal line of level 10013.</summary>
     public const int TutorialCueYaw = 45;
 
-    /// <summary>Seconds per versus turn (global value 2).</summary>
-    public const int VersusTurnSeconds = 30;
+    /// <summary>Seconds per versus turn (global value 2): above the strong computer's slowest turn, whose waits and stepwise turns can need about 40 s.</summary>
+    public const int VersusTurnSeconds = 60;
 
     /// <summary>Relative path under content/ -> file bytes.</summary>
     public static SortedDictionary<string, byte[]> Generate(GameSettings settings)
@@ -83,11 +83,12 @@ internal static class DataContentGenerator
         FirstArcadeId, Type: 0, Cues: 3, Time: 0, Star1: 100, Star2: 1100, Star3: 2100, Array.Empty<int>(),
         new List<Ball> { new(0, 0, 6f, -2f), new(1, 1, 12f, 4f) });
 
-    // 10002: ball 2 straight below pocket 1 for the guided first shot; ball 1 straight above
-    // pocket 4 for round 2 (and for the tutorial match's second guide), from where the cue ball stops.
+    // 10002: ball 2 half a unit beside the line below pocket 1, so the guided tap on it leaves the
+    // cue about 2 degrees off the pot line for the fine-aim ruler to correct; ball 1 straight above
+    // pocket 4 for round 2 (and for the tutorial match's second guide).
     private static Level Tutorial2() => new(
         FirstArcadeId + 1, Type: 0, Cues: 4, Time: 0, Star1: 200, Star2: 1200, Star3: 2300, Array.Empty<int>(),
-        new List<Ball> { new(0, 0, 0f, -1.5f), new(2, 1, 0f, 3.5f), new(1, 1, 0f, -4.5f) });
+        new List<Ball> { new(0, 0, 0f, -1.5f), new(2, 1, 0.5f, 3.5f), new(1, 1, 0f, -4.5f) });
 
     // The 8-ball rack: apex on the foot spot, the black in the middle of the third row, a solid and a
     // stripe in the back corners. The spacing leaves room for the random x shift of up to 0.08 that

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine;
@@ -147,6 +148,8 @@ public class ShippedDataTests
         return (off, along);
     }
 
+    private static float Yaw(Vector2 v) => MathF.Atan2(v.X, v.Y) * 180f / MathF.PI;
+
     [Fact]
     public void TheFirstTutorialPotsBallOneIntoPocketTwoWithAStraightShot()
     {
@@ -168,8 +171,14 @@ public class ShippedDataTests
         var cue = level.balls!.Single(b => b.ballId == 0);
         var two = level.balls!.Single(b => b.ballId == 2);
         var (off, along) = Line((cue.posX, cue.posZ), Pockets[1], two);
-        Assert.True(off < 0.01f && along is > 0.2f and < 0.9f, "ball 2 is not on a straight line into pocket 1");
-        Assert.Equal(0f, two.posX);
+        Assert.True(off < 0.6f && along is > 0.2f and < 0.9f, "ball 2 is not near the line into pocket 1");
+        // A tap on ball 2 aims at its centre; the pot line aims at the contact point behind it. The
+        // fine-aim lesson needs a turn of about 2 degrees between them.
+        var toPocket = Vector2.Normalize(new Vector2(Pockets[1].x - two.posX, Pockets[1].z - two.posZ));
+        var contact = new Vector2(two.posX, two.posZ) - toPocket * 2 * R;
+        var cueAt = new Vector2(cue.posX, cue.posZ);
+        float turn = MathF.Abs(Yaw(contact - cueAt) - Yaw(new Vector2(two.posX, two.posZ) - cueAt));
+        Assert.InRange(turn, 1.5f, 3f);
         var others = level.balls!.Where(b => b.ballId is >= 1 and <= 10 && b.ballId != 2).ToList();
         Assert.NotEmpty(others);
         foreach (var b in others)

@@ -24,11 +24,12 @@ internal sealed class GameSession : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameSession(string dataDir)
+    /// <param name="contentRoot">Content in place of the shipped one, for runs on damaged data.</param>
+    public GameSession(string dataDir, string? contentRoot = null)
     {
         ResetProcessState();
         Log.EchoToConsole = false;
-        Host = new HeadlessHost(new HostOptions { DataPath = dataDir, RandomSeed = 5 });
+        Host = new HeadlessHost(new HostOptions { DataPath = dataDir, RandomSeed = 5, ContentRoot = contentRoot });
         ComponentTypes.Register(GameAssembly.Assembly);
         // The game's bindings run when its code loads; other tests may have cleared them since.
         HudServices.Install();

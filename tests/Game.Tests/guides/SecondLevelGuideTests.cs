@@ -75,9 +75,12 @@ public class SecondLevelGuideTests
         game.StepUntil(() => game.IsRunning(20031), "guide 20031");
         Assert.False(game.IsRunning(20030));
 
-        // 20031: the ruler comes in; where the tap left the cue off the line, the ruler alone turns it on.
+        // 20031: the ruler comes in; the tap left the cue about 2 degrees off the line, and the ruler alone turns it on.
         Assert.True(window.scaleRuler!.SceneObject.ActiveSelf);
-        if (game.IsRunning(20031)) TurnWithTheRuler(game, line);
+        game.Step(5);
+        Assert.True(game.IsRunning(20031), "the fine-aim lesson ended before the ruler was used");
+        Assert.InRange(MathF.Abs(game.CueAngleFrom(line)), 1.5f, 3f);
+        TurnWithTheRuler(game, line);
         Assert.False(game.IsRunning(20031));
 
         // 20004: the cue exactly on the line, tap-to-aim back, the fixed shot pots ball 2.
@@ -88,6 +91,9 @@ public class SecondLevelGuideTests
         game.PullArm();
         Assert.False(game.IsRunning(20004));
         Assert.True(GuideHelper.IsGuideEnable(20033));
+        var ball2 = game.Facade.GetGameRuntimeInfo!.bc!.First(b => b.id == 2);
+        game.StepUntil(() => ball2.ballIsOut, "ball 2 potted");
+        Assert.Equal(1, ball2.holleController?.id);
 
         // Round 2: free play with the menu back; the level's end starts 10003 by itself.
         game.StepUntil(() => game.IsRunning(20033), "guide 20033");
@@ -150,6 +156,7 @@ public class SecondLevelGuideTests
     /// <summary>Drags the ruler a pixel a frame, turning back once when the cue moves away from the line.</summary>
     private static void TurnWithTheRuler(GuidedGame game, Vector3 line)
     {
+        Assert.True(game.IsRunning(20031), "nothing left to turn with the ruler");
         var ruler = game.PlayWindow!.scaleRuler!;
         var grip = game.ScreenOfUI(ruler.Transform.Find("ruler_clip_range/bg_ruler")!.Position);
         float step = 1f;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Tests.Framework;
 using Game.UI;
 using Game.UI.Guide;
 
@@ -137,6 +138,61 @@ public class SpinAndTipGuideTests
         Assert.False(window.ballArm.forceFullShot);
         Assert.True(game.CueControl);
         Assert.Equal("[20010,20011,20012,20013,20014]", GuideTestHost.Record());
+    }
+
+    [Theory]
+    [InlineData(20012, true)]
+    [InlineData(20017, false)]
+    public void The_hand_points_at_the_picker_marker_where_a_press_sets_the_wanted_hit_point(int guideId, bool bottom)
+    {
+        using var game = new GuidedGame();
+        using var log = new LogCapture();
+        game.EnterLevel(10009);
+        game.WaitForAim("round 1");
+        var window = game.PlayWindow!;
+        game.Click(game.ScreenOfUI(window.FindChild(SpinButtonGuide.SpinButtonPath + "/btn_BallHitPoint")!.Position));
+        var picker = window.ballHitPoint!;
+        Assert.True(picker.SceneObject.ActiveSelf);
+
+        GuideManager.Instance.ExecuteGuide(guideId);
+        game.Step();
+        var guide = game.Running.OfType<SpinPointGuide>().Single();
+        var hand = guide.transform!.Find("hand")!;
+        var marker = picker.Transform.Find(bottom ? SpinPointGuide.BottomMarkerPath : SpinPointGuide.TopMarkerPath);
+        Assert.NotNull(marker);
+        Assert.True(hand.SceneObject.ActiveSelf, "the hand is hidden");
+        Assert.True(Vector3.Distance(marker!.Position, hand.Position) < 1e-4f);
+        Assert.DoesNotContain(log.Messages(LogKind.Warning), m => m.Contains("pos_guide_hand", StringComparison.Ordinal));
+
+        // A press where the hand points is the hit point the step waits for.
+        game.MouseDown(game.ScreenOfUI(hand.Position));
+        Assert.True(SpinPointGuide.IsMatch(picker.GetNormalizeHitPoint(), bottom), $"the hit point {picker.GetNormalizeHitPoint()} under the hand");
+        Assert.False(game.IsRunning(guideId));
+        game.MouseUp();
+    }
+
+    [Fact]
+    public void Guide_20025_points_left_at_the_undo_button_from_50_units_further_right()
+    {
+        using var game = new GuidedGame();
+        using var log = new LogCapture();
+        game.EnterLevel(10003);
+        game.WaitForAim("round 1");
+        GuideManager.Instance.ExecuteGuide(20025);
+        game.Step();
+        var bubble = game.Guide<Guide20025>()!.Bubble!;
+        var button = game.PlayWindow!.FindChild(Guide20025.UndoButtonPath);
+        Assert.NotNull(button);
+        Assert.Equal("btn_back_to_LastRount", button!.SceneObject.Name);
+        Assert.True(bubble.SceneObject.ActiveSelf, "no tip shown");
+        Assert.Equal(BubbleText.ArrowDir.Left, bubble.ArrowDirection);
+        var tip = bubble.Transform.Find("bg/left/arrow_left/pos_point_to")!;
+        var moved = bubble.Transform.Parent!.InverseTransformPoint(tip.Position) - bubble.Transform.Parent.InverseTransformPoint(button.Position);
+        Assert.Equal(50f, moved.X, 2);
+        Assert.Equal(0f, moved.Y, 2);
+        Assert.Empty(log.Messages(LogKind.Warning));
+        game.Click(new Vector2(900, 500));
+        Assert.False(game.IsRunning(20025));
     }
 
     [Fact]

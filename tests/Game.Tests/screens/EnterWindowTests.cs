@@ -56,8 +56,16 @@ public sealed class EnterWindowTests : IDisposable
         Assert.Equal("1.2.3", Version);
         Assert.Equal("loading", window.Description);
 
+        Assert.True(window.IsDescriptionShown);
+
         Send(MessageType.EnterUIData, ("des", 42));
         Assert.Equal(string.Empty, window.Description);
+        Assert.False(window.IsDescriptionShown);
+
+        // The loading notes go with the indicator.
+        window.Description = "loading";
+        MessageEvent.SendMsg(MessageType.GameInitFinish);
+        Assert.False(window.IsDescriptionShown);
     }
 
     [Fact]

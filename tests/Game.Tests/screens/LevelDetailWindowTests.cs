@@ -108,8 +108,21 @@ public sealed class LevelDetailWindowTests : IDisposable
     {
         using var log = new LogCapture();
         f.Player.PlayerEnergy = 5;
+        var first = Show(10023);
+        Assert.NotEqual(string.Empty, ScreensFixture.Text(first, "bg/label_description"));
+        f.Manager.HideWindow<LevelDetailWindow>(false);
+        f.Run(0.5f);
+
+        // The reused popup keeps nothing of the level shown before.
         var window = Show(10999);
+        Assert.Same(first, window);
         Assert.Equal("Level 999", ScreensFixture.Text(window, "bg/label_title"));
+        foreach (var path in new[] { "bg/label_description", "bg/sp_condition/label_condition", "bg/sp_target/label_target", "bg/target_balls/label_count" })
+            Assert.Equal(string.Empty, ScreensFixture.Text(window, path));
+        Assert.False(window.transform!.Find("bg/sp_condition")!.SceneObject.ActiveSelf);
+        // As a language change does it.
+        window.transform!.Find("bg/label_description")!.SceneObject.GetComponent<LocalizationAgent>()!.DoLocalization();
+        Assert.Equal(string.Empty, ScreensFixture.Text(window, "bg/label_description"));
         Assert.False(window.CanPlay);
         Assert.Contains(log.Messages(LogKind.Error), m => m.Contains("10999", StringComparison.Ordinal));
 
@@ -119,6 +132,12 @@ public sealed class LevelDetailWindowTests : IDisposable
         Assert.Empty(f.Loads);
         Assert.Empty(f.Windows.Shown);
         Assert.Equal(5, f.Player.PlayerEnergy);
+
+        f.Manager.HideWindow<LevelDetailWindow>(false);
+        f.Run(0.5f);
+        window = Show(10023);
+        Assert.True(window.transform!.Find("bg/sp_condition")!.SceneObject.ActiveSelf);
+        Assert.NotEqual(string.Empty, ScreensFixture.Text(window, "bg/sp_condition/label_condition"));
     }
 
     [Fact]

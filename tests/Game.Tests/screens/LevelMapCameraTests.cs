@@ -75,15 +75,44 @@ public sealed class LevelMapCameraTests : IDisposable
     }
 
     [Fact]
-    public void While_locked_a_drag_neither_moves_nor_taps_and_the_next_tap_works_again()
+    public void While_locked_a_drag_neither_moves_the_camera_nor_switches_the_taps_off()
     {
         camera.SetLock(true);
         var start = ItemOnScreen(10010);
         float x = camera.Transform.Position.X;
-        f.Drag(start, start - new Vector2(30, 0), start - new Vector2(60, 0), start);
+        var caster = TouchEventRayCaster.Instance;
+        bool casterOn = true;
+        f.Host.Mouse.MousePosition = start;
+        f.Host.Mouse.SetButton(0, true);
+        f.Step();
+        foreach (var p in new[] { start - new Vector2(30, 0), start - new Vector2(60, 0), start })
+        {
+            f.Host.Mouse.MousePosition = p;
+            f.Step();
+            casterOn &= caster.Enabled;
+        }
+        f.Host.Mouse.SetButton(0, false);
+        f.Step();
+        Assert.True(casterOn, "the locked camera switched the taps off");
         Assert.Equal(x, camera.Transform.Position.X);
-        Assert.False(f.Manager.IsWindowShown<LevelDetailWindow>());
         Assert.Equal(LevelMapCamera.State.Lock, camera.CurrentState);
+        // The caster stayed on, so the release over the item the touch began on is its tap.
+        Assert.True(f.Manager.IsWindowShown<LevelDetailWindow>());
+    }
+
+    [Fact]
+    public void A_drag_that_the_lock_catches_halfway_still_lets_the_next_tap_through()
+    {
+        var start = ItemOnScreen(10010);
+        f.Host.Mouse.MousePosition = start;
+        f.Host.Mouse.SetButton(0, true);
+        f.Step();
+        f.Host.Mouse.MousePosition = start - new Vector2(40, 0);
+        f.Step();
+        Assert.False(TouchEventRayCaster.Instance.Enabled);
+        camera.SetLock(true);
+        f.Host.Mouse.SetButton(0, false);
+        f.Step();
         Assert.True(TouchEventRayCaster.Instance.Enabled);
 
         camera.SetLock(false);

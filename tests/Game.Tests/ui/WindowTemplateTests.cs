@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Game.Tests.Framework;
 using Game.UI;
+using Game.UI.Guide;
 
 namespace Game.Tests.UI;
 
@@ -64,6 +65,27 @@ public class WindowTemplateTests
         var hitAreas = root.GetComponentsInChildren<UIBoxCollider>(includeInactive: true).Select(c => c.SceneObject.Name).ToHashSet();
         var missingButtons = ClickNames(type).Where(n => !hitAreas.Contains(n)).ToList();
         Assert.True(missingButtons.Count == 0, $"{type.Name} tells apart clicks on {string.Join(", ", missingButtons)}, which its template lacks");
+    }
+
+    /// <summary>The parts of the play window that the guides find by path: its buttons, and under the hit-point picker the hand markers.</summary>
+    public static TheoryData<string, bool, string> GuideLookUpsIntoThePlayWindow => new()
+    {
+        { "the spin lessons' button", false, SpinButtonGuide.SpinButtonPath },
+        { "20025's undo button", false, Guide20025.UndoButtonPath },
+        { "20012's hand marker", true, SpinPointGuide.BottomMarkerPath },
+        { "20017's hand marker", true, SpinPointGuide.TopMarkerPath },
+    };
+
+    [Theory]
+    [MemberData(nameof(GuideLookUpsIntoThePlayWindow))]
+    public void The_play_window_template_holds_what_the_guides_look_up_in_it(string what, bool underPicker, string path)
+    {
+        using var t = new FrameworkTestHost();
+        var window = UIManager.Instance.PreLoadWindow<GamePlaySingleWindow>();
+        Assert.NotNull(window);
+        var from = underPicker ? window!.ballHitPoint?.Transform : window!.transform;
+        Assert.NotNull(from);
+        Assert.True(from!.Find(path) != null, $"the play window has no \"{path}\" for {what}");
     }
 
     [Fact]

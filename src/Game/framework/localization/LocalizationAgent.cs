@@ -55,6 +55,8 @@ public sealed class LocalizationAgent : Component
 
     private string Compose()
     {
+        // Before the profile chooses a language there is no table to look in; the choice re-texts every agent.
+        if (!LocalizationManager.IsLanguageSelected) return string.Empty;
         var text = LocalizationManager.GetWordMsgByID(textId);
         if (string.IsNullOrEmpty(text)) return string.Empty;
         if (prefix.Length > 0) text = prefix + text;

@@ -36,7 +36,13 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     public static void BindDataHooks()
     {
         DataHooks.AddLanguage = (data, hash, rowId) => Instance.GameWordInfo.AddLanguage(data, hash, rowId);
-        DataHooks.ChangeLanguage = type => Instance.GameWordInfo.ChangeLanguage(type);
+        DataHooks.ChangeLanguage = type =>
+        {
+            int chosen = Instance.GameWordInfo.ChangeLanguage(type);
+            // Labels made before the profile chose its language (the title's) find their words now.
+            RefreshAgents();
+            return chosen;
+        };
         DataHooks.GetWord = id => GetWordMsgByID(id) ?? string.Empty;
     }
 
@@ -56,14 +62,22 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         var player = DataMgr.Instance?.GamePlayerInfo;
         if (player == null || languageId == player.GameLanguage || !GameWordInfo.GetAllLanguageMsg.ContainsKey(languageId)) return false;
         player.GameLanguage = languageId;
-        foreach (var agent in Current.Agents.ToArray())
-        {
-            if (EngineObject.Alive(agent)) agent.DoLocalization();
-        }
+        RefreshAgents();
         var message = new MessageEvent(MessageType.OnLanguageChanged, this);
         message["id"] = languageId;
         message.Send();
         return true;
+    }
+
+    /// <summary>Whether a word table has been chosen; lookups before that are not made.</summary>
+    public static bool IsLanguageSelected => Current.Words.IsLanguageSelected;
+
+    private static void RefreshAgents()
+    {
+        foreach (var agent in Current.Agents.ToArray())
+        {
+            if (EngineObject.Alive(agent)) agent.DoLocalization();
+        }
     }
 
     /// <summary>The loaded language ids in load order; a new array each call.</summary>

@@ -56,6 +56,9 @@ public sealed class WordInfo
         mAllGameWords[languageId] = words;
     }
 
+    /// <summary>False until a language is first selected: before that every lookup would miss.</summary>
+    public bool IsLanguageSelected { get; private set; }
+
     /// <summary>The current table's text, or null when the id (or the table) is missing.</summary>
     public string? GetWordMsgByID(int id)
     {
@@ -68,6 +71,7 @@ public sealed class WordInfo
     public int ChangeLanguage(int type)
     {
         var name = type.ToString(CultureInfo.InvariantCulture);
+        IsLanguageSelected = true;
         if (mAllGameWords.TryGetValue(type, out var words))
         {
             mGameWords = words;

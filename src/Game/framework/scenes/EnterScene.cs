@@ -55,12 +55,9 @@ public sealed class EnterScene : BaseScene
     private IEnumerator InitProcess()
     {
         while (!(GameMgr.Instance is { CanEnterGame: true } && DataInfoManager.Instance.IsDone)) yield return null;
-        if (DataInfoManager.Instance.GetLevelCount() == 0)
-        {
-            // The title must not spin on bad data: say so and go on to the start button.
-            Log.Error("EnterScene : InitProcess() the level layouts could not be loaded; the game has no levels to play");
-            EventMsgHelper.SendEvent_SetEnterUIDescription("The level data could not be loaded.");
-        }
+        bool noLevels = DataInfoManager.Instance.GetLevelCount() == 0;
+        // The title must not spin on bad data: say so and go on to the start button.
+        if (noLevels) Log.Error("EnterScene : InitProcess() the level layouts could not be loaded; the game has no levels to play");
 
         yield return StartCoroutine(AssetBundleManager.Instance.LoadAllAssetBundles());
 
@@ -78,6 +75,8 @@ public sealed class EnterScene : BaseScene
         yield return null;
         yield return StartCoroutine(LoadLevelMapIfNeed());
         InitComplete();
+        // After the start button is up, which clears the loading notes, so the title keeps saying it.
+        if (noLevels) EventMsgHelper.SendEvent_SetEnterUIDescription("The level data could not be loaded.");
     }
 
     private static IEnumerator LoadLevelMapIfNeed()

@@ -10,6 +10,10 @@ namespace Game.UI.Guide;
 /// </summary>
 public abstract class SpinPointGuide : BaseGuide
 {
+    /// <summary>Where the hand points, under the picker.</summary>
+    public const string BottomMarkerPath = "ball_container/pos_guide_hand_bottom";
+    public const string TopMarkerPath = "ball_container/pos_guide_hand_top";
+
     protected Transform? m_Hand;
     protected bool m_IsMatched;
     protected bool m_StarCheckMatch;
@@ -33,8 +37,10 @@ public abstract class SpinPointGuide : BaseGuide
     {
         m_BallHitPoint = GuideTable.SinglePlayWindow?.gameObject?.GetComponentInChildren<BallHitPoint>(includeInactive: true);
         if (m_BallHitPoint != null) m_BallHitPoint.canClose = false;
-        var marker = m_BallHitPoint?.Transform.Find(WantsBottom ? "ball_container/pos_guide_hand_bottom" : "ball_container/pos_guide_hand_top");
-        if (m_Hand != null && marker != null)
+        string markerPath = WantsBottom ? BottomMarkerPath : TopMarkerPath;
+        var marker = m_BallHitPoint?.Transform.Find(markerPath);
+        if (marker == null) Log.Warning($"{GetType().Name} : no \"{markerPath}\" on the hit-point picker; the hand is not shown");
+        else if (m_Hand != null)
         {
             m_Hand.Position = marker.Position;
             m_Hand.SceneObject.SetActive(true);

@@ -8,7 +8,8 @@ namespace Game.UI.Guide;
 [UIResPath(UIResourceDefine.windowPrefabFolder + "Guides/Panel_Guide20025")]
 public class Guide20025 : BaseGuide
 {
-    public const string UndoButtonPath = "Anchor_TopLeft/btn_back_to_LastRount";
+    /// <summary>The undo button inside its root on the play window.</summary>
+    public const string UndoButtonPath = "Anchor_TopLeft/back_to_LastRount/btn_back_to_LastRount";
 
     public override void StartGuide() => DelayShow(() =>
     {

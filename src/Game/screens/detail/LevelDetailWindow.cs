@@ -85,15 +85,21 @@ public sealed class LevelDetailWindow : BaseWindow, IWindowAnimation
         if (settings == null)
         {
             Log.Error("LevelDetailWindow : LoadData() no level settings for level " + levelId.ToString(CultureInfo.InvariantCulture));
+            // The popup is reused: the last level's limit must not stand beside this one's title.
+            ClearText(m_LB_Description);
+            ClearText(m_LB_Condition);
+            m_SP_Condition?.SceneObject.SetActive(false);
         }
         else if (settings.LevelType != 0)
         {
+            m_SP_Condition?.SceneObject.SetActive(true);
             m_LB_Description?.localizationAgent.SetText(4);
             SetConditionSprite(TimeConditionSprite);
             m_LB_Condition?.localizationAgent.SetText(7, Highlight(GameUtil.TimeSecondsToString(settings.LevelTimeMax, false)));
         }
         else
         {
+            m_SP_Condition?.SceneObject.SetActive(true);
             m_LB_Description?.localizationAgent.SetText(5);
             SetConditionSprite(CueConditionSprite);
             m_LB_Condition?.localizationAgent.SetText(45, Highlight(settings.LevelCueMax.ToString(CultureInfo.InvariantCulture)));
@@ -109,6 +115,8 @@ public sealed class LevelDetailWindow : BaseWindow, IWindowAnimation
         if (level == null)
         {
             Log.Error("LevelDetailWindow : LoadGoals() no layout for level " + levelId.ToString(CultureInfo.InvariantCulture));
+            ClearText(m_LB_Goal);
+            if (m_TargeBalls?.m_LB_BallCount is { } count) count.Text = string.Empty;
             return false;
         }
         var goals = GoalBalls(level);
@@ -187,6 +195,16 @@ public sealed class LevelDetailWindow : BaseWindow, IWindowAnimation
     }
 
     private static string Highlight(string text) => UITextTools.AddSymbols(text, UITextTools.TextStyle.b, NumberColor) ?? text;
+
+    /// <summary>Empties a label and forgets its word, so a language change does not bring the old text back.</summary>
+    private static void ClearText(UILabel? label)
+    {
+        if (label == null) return;
+        var agent = label.localizationAgent;
+        agent.textId = -1;
+        agent.param = null;
+        label.Text = string.Empty;
+    }
 
     private static UILabel? Label(Transform root, string path) => root.Find(path)?.SceneObject.GetComponent<UILabel>();
 }

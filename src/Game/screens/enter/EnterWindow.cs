@@ -6,8 +6,8 @@ using Game.Scenes;
 namespace Game.UI;
 
 /// <summary>
-/// The title screen's window: a loading indicator until start-up has finished, then the start
-/// button, which hands over to the title scene. The first tap only counts.
+/// The title screen's window: a loading indicator with start-up's notes until start-up has
+/// finished, then the start button, which hands over to the title scene. The first tap only counts.
 /// </summary>
 [UIResPath(UIResourceDefine.windowPrefabFolder + "Panel_Enter")]
 public sealed class EnterWindow : BaseWindow, IWindowAnimation
@@ -18,14 +18,19 @@ public sealed class EnterWindow : BaseWindow, IWindowAnimation
     private Transform? m_EnterBtn;
     private bool m_HasEntered;
 
+    /// <summary>The line under the title: shown while it has text, so start-up's notes and failures are read.</summary>
     public string? Description
     {
         get => m_LB_Des?.Text;
         set
         {
-            if (m_LB_Des != null) m_LB_Des.Text = value ?? string.Empty;
+            if (m_LB_Des == null) return;
+            m_LB_Des.Text = value ?? string.Empty;
+            SetShown(m_LB_Des, !string.IsNullOrEmpty(value));
         }
     }
+
+    public bool IsDescriptionShown => m_LB_Des?.SceneObject.ActiveSelf ?? false;
 
     public string? Version
     {
@@ -116,11 +121,10 @@ public sealed class EnterWindow : BaseWindow, IWindowAnimation
 
     public void OnGameInitFinishMsg(MessageEvent msg)
     {
-        // The window is up before the word tables are read; its captions find their words now.
-        foreach (var agent in gameObject?.GetComponentsInChildren<LocalizationAgent>(includeInactive: true) ?? Array.Empty<LocalizationAgent>())
-            agent.DoLocalization();
         SetShown(m_LoadingIndicator, false);
         SetShown(m_EnterBtn, true);
+        // The loading notes are over; a failure found at the end of start-up is said after this.
+        Description = null;
         Version = AppConst.GameVerison;
     }
 

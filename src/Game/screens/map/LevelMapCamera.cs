@@ -189,10 +189,10 @@ public sealed class LevelMapCamera : Component
 
     public void OnTouchStay(TouchInfo info)
     {
-        if (!Enabled || !info.isMoved) return;
-        // A drag never taps, locked or not: the caster is off until the finger lifts.
+        // Locked, a touch is not the camera's: it neither moves it nor takes the taps away.
+        if (!Enabled || !info.isMoved || m_State == State.Lock) return;
+        // A drag never taps: the caster is off until the finger lifts.
         if (Vector2.Distance(info.currentPoint, info.firstPoint) > DragThresholdPixels) SetCasterEnabled(false);
-        if (m_State == State.Lock) return;
         float d = info.currentPoint.X - info.previousPoint.X;
         DoMove(d);
         ProcessMoveInfo(d);
@@ -200,7 +200,8 @@ public sealed class LevelMapCamera : Component
 
     public void OnTouchEnd(TouchInfo info)
     {
-        // The caster has already delivered this touch's release; every end lets the next tap through.
+        // The caster has already delivered this touch's release. Every end, locked too, lets the next
+        // tap through: a drag that began before the lock must not leave the taps off.
         if (IsActiveAndEnabled) SetCasterEnabled(true);
         if (!Enabled || m_State == State.Lock) return;
         if (MathF.Abs(info.currentPoint.X - info.previousPoint.X) > 0.001f) m_State = State.Move;
