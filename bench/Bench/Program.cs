@@ -13,6 +13,8 @@ switch (which)
     case "boot":
         BootBench.Run();
         return 0;
+    case BootBench.TitleChildMode:
+        return BootBench.RunTitleChild(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "pool-bench-boot-" + Guid.NewGuid().ToString("N")));
     case "frames":
         FramesBench.Run();
         return 0;
