@@ -30,7 +30,8 @@ public sealed class Loader : Component
             Log.Error($"Loader : no scene at build index {controller.levelNumber}; the splash stays up");
             yield break;
         }
-        Host.Scenes.LoadScene(target);
+        // Over a few frames, as a phone's load takes them, so the splash shows the last stretch.
+        Host.Scenes.LoadSceneAsync(target);
     }
 
     private IEnumerator UpdateLoader()

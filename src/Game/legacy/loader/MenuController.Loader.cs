@@ -79,15 +79,15 @@ public sealed partial class MenuController
     {
     }
 
-    private Preloader? Splash => preloader as Preloader;
+    private Preloader? Splash => Alive(preloader) ? preloader as Preloader : null;
 
     private IEnumerator Load()
     {
         Splash?.SetState(true);
         RaiseLoadLevel();
         loadIsComplite = false;
-        if (loaderCamera != null) loaderCamera.Enabled = true;
-        if (guiCamera != null) guiCamera.Enabled = false;
+        if (Alive(loaderCamera)) loaderCamera!.Enabled = true;
+        if (Alive(guiCamera)) guiCamera!.Enabled = false;
         LoaderIsDoneUnload = false;
         progress = 0f;
         Host.Scenes.LoadScene(loader);
@@ -108,8 +108,8 @@ public sealed partial class MenuController
         }
         // The first scene in the build keeps the splash up.
         if (BuildIndexOf(target) == 0) yield break;
-        if (guiCamera != null) guiCamera.Enabled = true;
-        if (loaderCamera != null) loaderCamera.Enabled = false;
+        if (Alive(guiCamera)) guiCamera!.Enabled = true;
+        if (Alive(loaderCamera)) loaderCamera!.Enabled = false;
         Splash?.SetState(false);
     }
 }

@@ -12,8 +12,8 @@ public sealed class Preloader : Component, IMenuControllerClient
     public void SetState(bool state)
     {
         isDone = !state;
-        if (splash != null) splash.Enabled = state;
-        if (controller?.loaderCamera is { } camera) camera.Enabled = state;
+        if (Alive(splash)) splash!.Enabled = state;
+        if (controller?.loaderCamera is { } camera && Alive(camera)) camera.Enabled = state;
     }
 
     public void UpdateLoader(float time)
