@@ -44,7 +44,8 @@ public sealed class SphereHitAnalyse : Component
     {
         if (!check || cueController == null || cueControllerData == null) return;
         var data = cueControllerData;
-        targetBall = data.ballControllers.FirstOrDefault(b => Alive(b) && b.uniqueID == targetballid);
+        // By ball number: the object identity is made fresh for every rack and names no ball.
+        targetBall = data.ballControllers.FirstOrDefault(b => Alive(b) && b.id == targetballid);
         mainBall = data.ballController;
         targetHole = cueController.GetHoleById(holeid);
         SphereRadius = data.ballRadius;
@@ -53,6 +54,24 @@ public sealed class SphereHitAnalyse : Component
         isCollide2 = false;
         Check();
         check = false;
+    }
+
+    /// <summary>
+    /// The inspector speaks only through the log, and the table switches plain log lines off when
+    /// it starts; its findings go through all the same.
+    /// </summary>
+    private static void Report(string line)
+    {
+        bool enabled = Log.Enabled;
+        Log.Enabled = true;
+        try
+        {
+            Log.Info(line);
+        }
+        finally
+        {
+            Log.Enabled = enabled;
+        }
     }
 
     /// <summary>True when the target ball can be potted straight: a fair cut and both ways clear.</summary>
@@ -69,10 +88,10 @@ public sealed class SphereHitAnalyse : Component
         var ghost = target - u * 1.99f * r;
         var w = MathUtil.Normalized(ghost - cue);
         float angle = MathUtil.Angle(u, w);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "瞄准角度为{0}", angle));
+        Report(string.Format(CultureInfo.InvariantCulture, "瞄准角度为{0}", angle));
         if (angle > MaxCutAngle)
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}号球和{1}号球袋的线路 主球瞄准角度为{2},不利于瞄准", targetballid, holeid, angle));
+            Report(string.Format(CultureInfo.InvariantCulture, "{0}号球和{1}号球袋的线路 主球瞄准角度为{2},不利于瞄准", targetballid, holeid, angle));
             return false;
         }
 
@@ -81,13 +100,13 @@ public sealed class SphereHitAnalyse : Component
         ray1Dis = TargetCastLength;
         if (!physics.SphereCast(ray1, 0.99f * r, out targetHit, ray1Dis, cueControllerData.wallAndBallMask | cueControllerData.mainBallMask))
         {
-            Log.Info("没有产生碰撞");
+            Report("没有产生碰撞");
             return false;
         }
         isCollide1 = true;
         if (targetHit.Collider?.GetComponent<BallController>() != null)
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}号球和{1}号球袋之间的路线有阻挡", targetballid, holeid));
+            Report(string.Format(CultureInfo.InvariantCulture, "{0}号球和{1}号球袋之间的路线有阻挡", targetballid, holeid));
         }
 
         ray2 = new Ray(cue, w);
@@ -95,7 +114,7 @@ public sealed class SphereHitAnalyse : Component
         if (physics.SphereCast(ray2, 0.99f * r, out ballHit, ray2Dis, cueControllerData.wallAndBallMask))
         {
             isCollide2 = true;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "主球和{0}号目标球之间线路有阻挡", targetballid));
+            Report(string.Format(CultureInfo.InvariantCulture, "主球和{0}号目标球之间线路有阻挡", targetballid));
             return false;
         }
         return true;
