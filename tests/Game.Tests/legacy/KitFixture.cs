@@ -21,10 +21,10 @@ internal sealed class KitFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public KitFixture(string? dataDir = null)
+    public KitFixture(string? dataDir = null, int width = 1280, int height = 720)
     {
         Log.EchoToConsole = false;
-        Host = new HeadlessHost(new HostOptions { DataPath = dataDir, RandomSeed = 3 });
+        Host = new HeadlessHost(new HostOptions { DataPath = dataDir, RandomSeed = 3, WindowWidth = width, WindowHeight = height });
         ComponentTypes.Register(GameAssembly.Assembly);
         Host.MakeCurrent();
         Build("""{ "name": "Generator", "components": [ { "type": "MenuControllerGenerator", "controllerTemplate": "Table/Controller" } ] }""");
