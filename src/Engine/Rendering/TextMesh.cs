@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A line of text placed in the world, in its object's local xy plane (read from -z), centred on
-/// the object. <see cref="CharacterSize"/> is the height of one line in world units.
+/// One line of text in the world, in its object's local xy plane (read from -z, +x to the right),
+/// centred on the object; <see cref="CharacterSize"/> is the height of the line in world units.
+/// It draws with the transparent objects.
 /// </summary>
-public sealed class TextMesh : Component
+public sealed class TextMesh : Renderer
 {
     public string Text { get; set; } = string.Empty;
 
@@ -18,6 +19,15 @@ public sealed class TextMesh : Component
     /// <summary>The pixel size glyphs are rasterised at before they are scaled into the world.</summary>
     public int FontSize { get; set; } = 48;
 
-    /// <summary>Where the text is drawn: the object's world matrix (row-vector convention).</summary>
-    public Matrix4x4 WorldMatrix => Transform.LocalToWorldMatrix;
+    public override bool HasContent => Text.Length > 0 && Color.A > 0;
+
+    /// <summary>A box around the line, as wide as a line height per character.</summary>
+    public override Bounds Bounds
+    {
+        get
+        {
+            var local = new Bounds(Vector3.Zero, new Vector3(CharacterSize * Math.Max(1, Text.Length), CharacterSize, 0.01f));
+            return local.Transformed(Transform.LocalToWorldMatrix);
+        }
+    }
 }
