@@ -94,7 +94,12 @@ public sealed class DeveloperBootTests
         using var host = new HeadlessHost(new HostOptions { RandomSeed = 2 });
         try
         {
-            Boot(host, GameHelper.GuideLevelId, GameMode.PlayForGuid, AIType.High);
+            // The developer boot plays arcade ids alone; the tutorial match starts as the lobby starts it.
+            Boot(host, 10003, GameMode.PlayAlone, AIType.High);
+            GuideHelper.activeGuide = true;
+            GameHelper.StartGameWithGameMode(GameMode.PlayForGuid);
+            Assert.True(host.StepUntil(() => SceneMgr.Instance.GetActiveScene<GameScene>()?.gameListener is GuideGameListener, 600, 1f / 60f), "the tutorial match did not start");
+            host.StepFrames(60, 1f / 60f);
             Assert.Single(host.Objects.FindAllOfType<CueController>());
             Assert.Equal(GameHelper.GuideLevelId, DataMgr.Instance!.GameLevelInfo!.id);
             Assert.IsType<GuideGameListener>(SceneMgr.Instance.GetActiveScene<GameScene>()?.gameListener);
@@ -109,6 +114,7 @@ public sealed class DeveloperBootTests
         finally
         {
             GlobalData.playMode = GameMode.PlayAlone;
+            GuideHelper.activeGuide = true;
         }
     }
 
