@@ -49,7 +49,7 @@ public class CastBoundsTests
     }
 
     [Fact]
-    public void ACastThatOnlyTouchesAtItsStartAndAMovedBallAreStillSeen()
+    public void ACastThatOnlyTouchesAtItsStartAndAMovedBallAreStillSeenWithoutAllocating()
     {
         var table = new TableFixture();
         var ball = table.AddRestingBall(0, 0);
@@ -65,6 +65,16 @@ public class CastBoundsTests
         Assert.Same(ball, hit.Collider);
         Assert.Equal(6 - 2 * TableFixture.R, hit.Distance, 1e-5f);
         Assert.False(table.World.SphereCast(new Vector3(0, TableFixture.R, -3), TableFixture.R, Vector3.UnitZ, out _, 1000, mask));
+
+        // A cast allocates nothing.
+        var overlaps = new Collider[4];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            table.World.SphereCast(new Vector3(5, TableFixture.R, -3), TableFixture.R, Vector3.UnitZ, out _, 1000, mask);
+            table.World.OverlapSphere(new Vector3(5, TableFixture.R, 2.5f), TableFixture.R, overlaps, mask);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
     // Boxes (some turned), spheres and a plane or two on four layers, some triggers, some disabled.
