@@ -24,8 +24,8 @@ public static class TableTextures
         new(0.07f, 0.07f, 0.08f), // 8 black
     };
 
-    private const float StripeHalfAngle = 0.6f; // radians either side of the equator
-    private const float DiscAngle = 0.37f;       // angular radius of the number disc
+    private const float StripeHalfAngle = 0.78f; // radians either side of the equator
+    private const float DiscAngle = 0.6f;        // angular radius of the number disc
 
     /// <summary>The main colour of a ball: white for the cue ball, the band colour for a stripe.</summary>
     public static Color BallColor(int id) => id switch
@@ -62,9 +62,9 @@ public static class TableTextures
         // The number, laid out on the plane touching the disc's centre (x east, y south).
         float discPlane = MathF.Tan(DiscAngle);
         string label = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        float textH = discPlane * 1.02f, textW = discPlane * (label.Length > 1 ? 1.5f : 1.1f);
+        float textH = discPlane * 1.2f, textW = discPlane * (label.Length > 1 ? 1.7f : 1.2f);
         var number = id == 0 ? null : GlyphSet.Text(label, new Vector2(-textW / 2, -textH / 2 - discPlane * 0.04f),
-            new Vector2(textW, textH), 0.17f, GlyphAlign.Center, 0, out _);
+            new Vector2(textW, textH), 0.24f, GlyphAlign.Center, 0, out _);
         // 6 and 9 are underlined so they read the right way up.
         if (id is 6 or 9 && number != null)
         {
@@ -102,7 +102,8 @@ public static class TableTextures
                         continue;
                     }
                     c = Vector4.Lerp(c, white, Cover((angle - DiscAngle) / texel));
-                    var east = new Vector3(c0, 0, -s0);
+                    // East on the disc as the mesh shows it from outside: u grows towards -east there.
+                    var east = new Vector3(-c0, 0, s0);
                     var q = new Vector2(Vector3.Dot(p, east), -p.Y) / cosAngle;
                     if (number != null) c = Vector4.Lerp(c, ink, Cover(number.Distance(q) / texel));
                 }
