@@ -8,7 +8,9 @@ namespace Engine.Rendering;
 /// <summary>
 /// A mesh built in code at load time (".mesh", JSON). {"generator": "lathe", "segments": 24,
 /// "rings": [[height, radius, "#RRGGBB"], ...], "shadow": {"width": w, "offset": [x, z], "alpha": a}}
-/// turns the rings about y (see <see cref="Primitives.Lathe"/>). A bad recipe is logged and gives
+/// turns the rings about y (see <see cref="Primitives.Lathe"/>). {"generator": "prism", "profile":
+/// [[across, height], ...], "length": 1, "taper": 0, "uvScale": 1} extrudes a convex profile along x,
+/// across being z (see <see cref="Primitives.Extrude"/>), with texture u along x. A bad recipe is logged and gives
 /// an empty mesh, which draws nothing.
 /// </summary>
 public static class MeshRecipe
@@ -26,9 +28,10 @@ public static class MeshRecipe
         }
         if (root == null) return new Mesh(name);
         string generator = root["generator"] is JsonValue g && g.TryGetValue(out string? text) ? text : string.Empty;
+        if (generator == "prism") return Prism(root, name);
         if (generator != "lathe")
         {
-            Log.Error($"Mesh {name}: unknown generator '{generator}' (lathe); drawing nothing");
+            Log.Error($"Mesh {name}: unknown generator '{generator}' (lathe, prism); drawing nothing");
             return new Mesh(name);
         }
         var rings = new List<(float, float, Color)>();
@@ -57,6 +60,33 @@ public static class MeshRecipe
             if (shadow["offset"] is JsonArray { Count: 2 } o) offset = new Vector2(Number(o[0]) ?? 0, Number(o[1]) ?? 0);
         }
         var mesh = Primitives.Lathe(rings, segments, width, offset, alpha);
+        mesh.Name = name;
+        return mesh;
+    }
+
+    private static Mesh Prism(JsonObject root, string name)
+    {
+        var profile = new List<Vector2>();
+        if (root["profile"] is JsonArray list)
+        {
+            foreach (var node in list)
+            {
+                if (node is JsonArray { Count: 2 } p && Number(p[0]) is { } across && Number(p[1]) is { } height) profile.Add(new Vector2(across, height));
+                else Log.Error($"Mesh {name}: a profile point must be [across, height], got {node?.ToJsonString()}");
+            }
+        }
+        if (profile.Count < 3)
+        {
+            Log.Error($"Mesh {name}: a prism needs at least three profile points; drawing nothing");
+            return new Mesh(name);
+        }
+        var mesh = Primitives.Extrude(profile, Number(root["length"]) ?? 1, Number(root["uvScale"]) ?? 1, Number(root["taper"]) ?? 0);
+        // Extruded along z with the profile in xy; turned so it runs along x with "across" on z.
+        // The swap mirrors, which keeps outward normals outward; the renderer draws both faces.
+        static Vector3 Swap(Vector3 v) => new(v.Z, v.Y, v.X);
+        mesh.Vertices = Array.ConvertAll(mesh.Vertices, Swap);
+        mesh.Normals = Array.ConvertAll(mesh.Normals, Swap);
+        mesh.Uv = Array.ConvertAll(mesh.Uv, t => new Vector2(t.Y, t.X));
         mesh.Name = name;
         return mesh;
     }

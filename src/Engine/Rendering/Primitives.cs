@@ -345,13 +345,18 @@ public static class Primitives
 
     /// <summary>
     /// A profile in the xy plane extruded along z, centred on the origin, with flat end caps
-    /// (caps assume a convex profile). Texture u runs along the profile, v along z.
+    /// (caps assume a convex profile). Texture u runs along the profile, v along z. A
+    /// <paramref name="taper"/> shortens the solid by that much at each end for every unit a profile
+    /// point lies beyond the profile's smallest x, which slants the ends (a mitre, a jaw).
     /// </summary>
-    public static Mesh Extrude(IReadOnlyList<Vector2> profile, float length, float uvScale = 1f)
+    public static Mesh Extrude(IReadOnlyList<Vector2> profile, float length, float uvScale = 1f, float taper = 0f)
     {
         if (profile.Count < 2) return new Mesh("Extrusion");
         var segNormals = ProfileNormals(profile);
         float hz = length * 0.5f, scale = uvScale > 0 ? uvScale : 1f;
+        float minX = float.MaxValue;
+        foreach (var p in profile) minX = MathF.Min(minX, p.X);
+        float Half(Vector2 p) => MathF.Max(hz - taper * (p.X - minX), 0f);
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var uv = new List<Vector2>();
@@ -366,19 +371,20 @@ public static class Primitives
             int start = vertices.Count;
             var na = new Vector3(segNormals[i].start, 0);
             var nb = new Vector3(segNormals[i].end, 0);
-            vertices.AddRange(new[] { new Vector3(a, -hz), new Vector3(a, hz), new Vector3(b, -hz), new Vector3(b, hz) });
+            float ha = Half(a), hb = Half(b);
+            vertices.AddRange(new[] { new Vector3(a, -ha), new Vector3(a, ha), new Vector3(b, -hb), new Vector3(b, hb) });
             normals.AddRange(new[] { na, na, nb, nb });
-            uv.AddRange(new[] { new Vector2(u / scale, -hz / scale), new Vector2(u / scale, hz / scale), new Vector2((u + len) / scale, -hz / scale), new Vector2((u + len) / scale, hz / scale) });
+            uv.AddRange(new[] { new Vector2(u / scale, -ha / scale), new Vector2(u / scale, ha / scale), new Vector2((u + len) / scale, -hb / scale), new Vector2((u + len) / scale, hb / scale) });
             AddQuad(tris, vertices, start, start + 2, start + 3, start + 1, na);
             u += len;
         }
-        foreach (float z in new[] { -hz, hz })
+        foreach (float side in new[] { -1f, 1f })
         {
             int start = vertices.Count;
-            var n = new Vector3(0, 0, MathF.Sign(z));
+            var n = taper == 0 ? new Vector3(0, 0, side) : Vector3.Normalize(new Vector3(taper * side, 0, side));
             foreach (var p in profile)
             {
-                vertices.Add(new Vector3(p, z));
+                vertices.Add(new Vector3(p, side * Half(p)));
                 normals.Add(n);
                 uv.Add(p / scale);
             }

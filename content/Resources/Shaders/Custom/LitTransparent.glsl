@@ -10,4 +10,6 @@
 //! default _LightPool 0 0 1 1
 //! default _LightPoolStrength 0
 //! default _Alpha 1
+//! default _LampHeight 0
+//! default _EdgeShade 0 0 1 0
 //! include ShaderParts/Lit

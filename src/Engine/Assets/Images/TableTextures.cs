@@ -191,5 +191,45 @@ public static class TableTextures
         return image;
     }
 
+    /// <summary>
+    /// A pocket seen from above, for a disc's radial texture: the hole (inside <paramref name="hole"/>
+    /// of the radius) shades from a faint throat at its rim, lit on the side away from the lamp, to
+    /// black; round it a leather jaw with a soft highlight on its inner lip, fading out at the edge.
+    /// </summary>
+    public static PixelImage Pocket(TableTextureParams? settings = null, float hole = 0.62f)
+    {
+        settings ??= new TableTextureParams();
+        int size = Math.Max(8, settings.ShadowSize);
+        var image = new PixelImage(size, size);
+        var pixels = image.Pixels;
+        float half = size / 2f, texel = 1f / half;
+        var leather = new Vector4(0.13f, 0.085f, 0.06f, 1);
+        var lip = new Vector4(0.3f, 0.22f, 0.16f, 1);
+        var throat = new Vector4(0.16f, 0.17f, 0.17f, 1);
+        var light = Vector2.Normalize(new Vector2(-0.5f, -0.7f));
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                var d = (new Vector2(x + 0.5f, y + 0.5f) - new Vector2(half)) / half;
+                float r = d.Length();
+                // Inside: the far wall catches the lamp, the near one is in shade.
+                float facing = r > 1e-4f ? 0.5f - 0.5f * Vector2.Dot(d / r, light) : 0.5f;
+                float depth = Math.Clamp((r - hole * 0.45f) / (hole * 0.55f), 0, 1);
+                var inside = throat * (depth * depth * (0.35f + 0.65f * facing));
+                inside.W = 1;
+                float band = Math.Clamp((r - hole) / (1 - hole), 0, 1);
+                var jaw = Vector4.Lerp(lip, leather, MathF.Min(band * 3, 1));
+                jaw *= 0.8f + 0.4f * (1 - facing);
+                jaw.W = 1;
+                var c = Vector4.Lerp(inside, jaw, Cover((hole - r) / texel));
+                // A soft outer edge, premultiplied.
+                float fade = Math.Clamp((1 - r) / 0.12f, 0, 1);
+                pixels[y * size + x] = c * fade;
+            }
+        }
+        return image;
+    }
+
     private static float Cover(float distanceInTexels) => Math.Clamp(0.5f - distanceInTexels, 0, 1);
 }
