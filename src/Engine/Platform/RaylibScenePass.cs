@@ -18,14 +18,26 @@ internal sealed class RaylibScenePass
     private const string LitShader = "Custom/Lit";
     private const string ParticleShader = "Particles/Alpha";
 
-    private readonly Host host;
+    private static readonly Func<Renderer, int> queueOf = QueueOf;
+    private static readonly int AlphaId = Rendering.Shader.PropertyToID("_Alpha");
 
-    public RaylibScenePass(Host host) => this.host = host;
+    private readonly Host host;
+    private readonly RenderWorld world;
+    private readonly Action<Camera> drawCamera;
+    // Kept from frame to frame, so a frame allocates no lists.
+    private readonly List<Camera> cameras = new();
+    private readonly List<DrawItem> items = new();
+
+    public RaylibScenePass(Host host)
+    {
+        this.host = host;
+        world = RenderWorld.For(host);
+        drawCamera = DrawCamera;
+    }
 
     public void Draw()
     {
-        var world = RenderWorld.For(host);
-        var cameras = world.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        CollectCameras();
         if (cameras.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
@@ -36,7 +48,7 @@ internal sealed class RaylibScenePass
         Rlgl.DisableBackfaceCulling();
         try
         {
-            foreach (var camera in cameras) host.Guard(() => DrawCamera(world, camera), camera);
+            foreach (var camera in cameras) host.Guard(drawCamera, camera, camera);
         }
         finally
         {
@@ -55,7 +67,22 @@ internal sealed class RaylibScenePass
         }
     }
 
-    private void DrawCamera(RenderWorld world, Camera camera)
+    /// <summary>The active cameras, lowest depth first; equal depths keep the order they were enabled in.</summary>
+    private void CollectCameras()
+    {
+        cameras.Clear();
+        var all = world.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActiveAndEnabled) continue;
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
+        }
+    }
+
+    private void DrawCamera(Camera camera)
     {
         // The camera's rectangle is in window pixels; the framebuffer may be larger (high-DPI).
         float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
@@ -73,7 +100,7 @@ internal sealed class RaylibScenePass
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
 
         var globals = Globals(world, camera);
-        var items = RenderSorter.Collect(camera, world.Renderers, QueueOf);
+        RenderSorter.Collect(camera, world.Renderers, queueOf, items);
         foreach (var item in items)
         {
             switch (item.Renderer)
@@ -147,11 +174,24 @@ internal sealed class RaylibScenePass
         if (mesh == null || !RaylibMeshes.TryGet(mesh, out var gpu)) return;
         var material = renderer.SharedMaterial;
         var shader = material?.Shader ?? Find(LitShader);
+        if (DrawsNothing(shader, material)) return;
         var program = RaylibShaders.Get(shader);
         RaylibShaders.ApplyState(shader, transparent);
         RaylibShaders.Bind(program, material, g, material?.MainTexture,
             material?.TextureTransform(Rendering.Material.MainTexId) ?? new Vector4(1, 1, 0, 0));
         Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    /// <summary>
+    /// True for a mesh that would change no pixel: a blended shader that leaves depth alone, every
+    /// one of which scales its output by the material's colour (and "_Alpha" where it has one), at alpha 0.
+    /// </summary>
+    private static bool DrawsNothing(Shader? shader, Rendering.Material? material)
+    {
+        if (shader == null || material == null || shader.ZWrite) return false;
+        if (shader.Blend is not (ShaderBlend.Alpha or ShaderBlend.Additive)) return false;
+        if (material.GetVector(Rendering.Material.ColorId).W <= 0f) return true;
+        return shader.HasProperty(AlphaId) && material.GetFloat(AlphaId) <= 0f;
     }
 
     private void DrawSprite(SpriteRenderer renderer, in RaylibShaders.Globals g)
