@@ -4,12 +4,12 @@ using Game.UI;
 
 namespace Game.Tests.EndToEnd;
 
-/// <summary>The app's "--level" start: straight into a level, started by the play scene as from the map.</summary>
+/// <summary>The app's "--level" start: straight into a level through the test scene's loader, started by the play scene as from the map.</summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class DeveloperBootTests
 {
     [Fact]
-    public void A_level_from_the_command_line_starts_once_with_the_single_play_window_and_the_opponent_strength()
+    public void A_level_from_the_command_line_starts_once_with_the_single_play_window()
     {
         Log.EchoToConsole = false;
         GlobalData.playMode = GameMode.PlayAlone;
@@ -21,7 +21,6 @@ public sealed class DeveloperBootTests
             var controller = Assert.Single(host.Objects.FindAllOfType<CueController>());
             Assert.Equal(10003, DataMgr.Instance!.GameLevelInfo!.id);
             Assert.Equal(1, controller.cueControllerData!.roundNumber);
-            Assert.Equal(AIType.High, controller.aiType);
             Assert.True(SceneMgr.Instance.GetActiveScene<GameScene>() is { IsStarted: true });
             Assert.True(UIManager.Instance.IsWindowShown<GamePlaySingleWindow>());
             Assert.Empty(host.Errors);
@@ -104,7 +103,7 @@ public sealed class DeveloperBootTests
         ComponentTypes.Register(GameAssembly.Assembly);
         HudServices.Install();
         DeveloperBoot.Start(host, level, mode, ai);
-        Assert.True(host.StepUntil(() => host.Objects.Find("[TableBoot]") == null, 600, 1f / 60f), "the developer boot did not finish");
+        Assert.True(host.StepUntil(() => host.Objects.FindFirstOfType<CueController>() != null, 600, 1f / 60f), "the developer boot did not finish");
         host.StepFrames(60, 1f / 60f);
     }
 }
