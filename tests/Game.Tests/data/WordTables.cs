@@ -231,6 +231,7 @@ internal static class WordTables
     {
         [10] = new[]
         {
+            (21, "Free coins!"), (56, "Purchase complete!"), (106, "Free energy!"),
             (4, "Pot all the target balls before the time runs out!"), (5, "Pot all the target balls before you run out of cues!"),
             (6, "Level {0}"), (7, "Time: {0}"), (8, "Goal: pot {0} ball{1}"), (19, "Watch a short video and get free coins!"),
             (45, "Cues: {0}"), (67, "The purchase could not be completed. Please try again later."),
@@ -243,6 +244,7 @@ internal static class WordTables
         },
         [15] = new[]
         {
+            (21, "Gratis-Münzen!"), (56, "Kauf abgeschlossen!"), (106, "Gratis-Energie!"),
             (4, "Versenke alle Zielkugeln, bevor die Zeit abläuft!"), (5, "Versenke alle Zielkugeln, bevor dir die Stöße ausgehen!"),
             (6, "Level {0}"), (7, "Zeit: {0}"), (8, "Zielkugeln: {0}" + UnusedPlural), (19, "Sieh dir ein kurzes Video an und erhalte Gratis-Münzen!"),
             (45, "Stöße: {0}"), (67, "Der Kauf konnte nicht abgeschlossen werden. Bitte versuche es später noch einmal."),
@@ -256,6 +258,7 @@ internal static class WordTables
         },
         [14] = new[]
         {
+            (21, "Pièces gratuites !"), (56, "Achat effectué !"), (106, "Énergie gratuite !"),
             (4, "Empochez toutes les billes cibles avant la fin du temps !"), (5, "Empochez toutes les billes cibles avant d'épuiser vos coups !"),
             (6, "Niveau {0}"), (7, "Temps : {0}"), (8, "Objectif : empocher {0} bille{1}"), (19, "Regardez une courte vidéo et gagnez des pièces gratuites !"),
             (45, "Coups : {0}"), (67, "L'achat n'a pas pu être effectué. Veuillez réessayer plus tard."),
@@ -269,6 +272,7 @@ internal static class WordTables
         },
         [34] = new[]
         {
+            (21, "¡Monedas gratis!"), (56, "¡Compra completada!"), (106, "¡Energía gratis!"),
             (4, "¡Mete todas las bolas objetivo antes de que se acabe el tiempo!"), (5, "¡Mete todas las bolas objetivo antes de quedarte sin tiros!"),
             (6, "Nivel {0}"), (7, "Tiempo: {0}"), (8, "Objetivo: meter {0} bola{1}"), (19, "¡Mira un vídeo corto y consigue monedas gratis!"),
             (45, "Tiros: {0}"), (67, "No se pudo completar la compra. Inténtalo de nuevo más tarde."),
@@ -282,6 +286,7 @@ internal static class WordTables
         },
         [28] = new[]
         {
+            (21, "Moedas grátis!"), (56, "Compra concluída!"), (106, "Energia grátis!"),
             (4, "Encaçape todas as bolas-alvo antes que o tempo acabe!"), (5, "Encaçape todas as bolas-alvo antes de ficar sem tacadas!"),
             (6, "Nível {0}"), (7, "Tempo: {0}"), (8, "Objetivo: encaçapar {0} bola{1}"), (19, "Assista a um vídeo curto e ganhe moedas grátis!"),
             (45, "Tacadas: {0}"), (67, "Não foi possível concluir a compra. Tente novamente mais tarde."),
@@ -295,6 +300,7 @@ internal static class WordTables
         },
         [30] = new[]
         {
+            (21, "Бесплатные монеты!"), (56, "Покупка завершена!"), (106, "Бесплатная энергия!"),
             (4, "Забейте все прицельные шары, пока не вышло время!"), (5, "Забейте все прицельные шары, пока не закончились удары!"),
             (6, "Уровень {0}"), (7, "Время: {0}"), (8, "Прицельных шаров: {0}" + UnusedPlural), (19, "Посмотрите короткое видео и получите бесплатные монеты!"),
             (45, "Удары: {0}"), (67, "Не удалось совершить покупку. Попробуйте позже."),
