@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.UI;
 using Game.UI;
 
 namespace Game.Tests.Hud;
@@ -62,5 +63,23 @@ public sealed class PopupFitTests : IDisposable
         hud.Wait(0.5f);
         Assert.True(System.Numerics.Vector3.Distance(iconAt, icon.LocalPosition) < 0.5f, $"the icon moved from {iconAt} to {icon.LocalPosition}");
         Assert.True(System.Numerics.Vector3.Distance(labelAt, label.LocalPosition) < 0.5f, $"the label moved from {labelAt} to {label.LocalPosition}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_level_caption_keeps_a_margin_inside_its_box(int language)
+    {
+        WideLabels.Apply(hud.Window);
+        LocalizationManager.Instance.ChangeLanguage(language);
+        hud.Step();
+        var caption = hud.Find<UILabel>("Anchor_TopCenter/bg_left/caption");
+        var box = hud.Find<UISprite>("Anchor_TopCenter/bg_left");
+        // The caption's cell runs from the box's left edge to the divider.
+        float cellLeft = -box.Width * 0.5f;
+        float cellRight = hud.Window.transform!.Find("Anchor_TopCenter/bg_left/divider")!.LocalPosition.X;
+        float centre = caption.Transform.LocalPosition.X;
+        float half = caption.PrintedSize.X * 0.5f;
+        Assert.True(centre - half >= cellLeft + 10f && centre + half <= cellRight - 10f,
+            $"language {language}: \"{caption.Text}\" spans {centre - half}..{centre + half} in a cell of {cellLeft}..{cellRight}");
     }
 }
