@@ -1,22 +1,26 @@
 using System.Diagnostics;
-using System.Globalization;
 using Engine;
 using Engine.Platform;
 using Game;
 using Game.MsgEvent;
 using Game.Scenes;
+using static Bench.Measure;
 
 namespace Bench;
 
 /// <summary>
 /// Whole frames on the desktop host (needs a display; CI uses Xvfb) at 1280x720 with the frame
 /// cap off: an empty window as the baseline, the level map after the title, and level 10004 with
-/// the HUD, first aimed at rest, then while a shot rolls. Each frame is timed from input to swap.
+/// the HUD, first aimed at rest, then while a shot rolls. Each frame is timed from input to swap;
+/// beside the wall time each stretch reads the main thread's CPU time and the managed bytes
+/// allocated. Last, the level is left and entered ten times for the growth of resident memory.
 /// </summary>
 internal static class FramesBench
 {
     private const int WarmUpFrames = 60;
     private const int TimedFrames = 300;
+    private const int LevelId = 10004;
+    private const int Reentries = 10;
 
     public static void Run()
     {
@@ -34,6 +38,7 @@ internal static class FramesBench
             });
             ComponentTypes.Register(GameAssembly.Assembly);
 
+            Time(host, WarmUpFrames);
             var empty = Time(host, TimedFrames);
 
             if (!Boot(host)) return;
@@ -45,19 +50,46 @@ internal static class FramesBench
             var map = Time(host, TimedFrames);
 
             // A level without a guide, so the HUD is all there is over the table.
-            GameHelper.EnterLevel(DataInfoManager.Instance.GetLevelData(10004, true));
-            var facade = GameResponse.Instance;
-            if (!RunUntil(host, () => facade.cueController?.cueControllerData is { roundNumber: >= 1, allIsSleeping: true }, "level 10004")) return;
+            if (!EnterLevel(host)) return;
             Time(host, WarmUpFrames);
-            var level = Time(host, TimedFrames / 2);
+            var aiming = Time(host, TimedFrames / 2);
+            var facade = GameResponse.Instance!;
             facade.MoveCue(0.8f);
             facade.ShotCue();
-            level.AddRange(Time(host, TimedFrames - TimedFrames / 2));
+            // The first frames of a shot start its effects; the steady roll follows.
+            var shotStart = Time(host, 30);
+            var rolling = Time(host, TimedFrames - TimedFrames / 2 - 30);
+            double levelRss = ResidentMb();
+            var heap = GC.GetGCMemoryInfo();
+            double levelHeap = heap.HeapSizeBytes / (1024.0 * 1024.0), levelCommitted = heap.TotalCommittedBytes / (1024.0 * 1024.0);
 
-            Print("frame.empty_median_ms", Median(empty));
-            Print("frame.map_median_ms", Median(map));
-            Print("frame.level_median_ms", Median(level));
-            Print("frame.level_worst_ms", level.Max());
+            // Leaving and entering again: what the first round trip keeps is the baseline.
+            double firstRss = 0;
+            for (int i = 0; i < Reentries; i++)
+            {
+                if (!LeaveLevel(host) || !EnterLevel(host)) return;
+                Time(host, WarmUpFrames);
+                if (i == 0) firstRss = ResidentMb();
+            }
+            double lastRss = ResidentMb();
+
+            double emptyMedian = Median(empty.Ms);
+            var level = aiming.Ms.Concat(shotStart.Ms).Concat(rolling.Ms).ToList();
+            Print("frame.empty_median_ms", emptyMedian, "ms");
+            Print("frame.map_median_ms", Median(map.Ms), "ms");
+            Print("frame.level_median_ms", Median(level), "ms");
+            Print("frame.level_worst_ms", level.Max(), "ms");
+            Print("frame.map_over_empty", Median(map.Ms) / emptyMedian, "x");
+            Print("frame.level_over_empty", Median(level) / emptyMedian, "x");
+            Print("frame.map_main_cpu_ms", map.CpuMsPerFrame, "ms");
+            Print("frame.level_main_cpu_ms", aiming.CpuMsPerFrame, "ms");
+            Print("frame.map_alloc_bytes", map.AllocPerFrame, "B");
+            Print("frame.level_alloc_bytes", aiming.AllocPerFrame, "B");
+            Print("frame.rolling_alloc_bytes", rolling.AllocPerFrame, "B");
+            Print("frame.level_rss_mb", levelRss, "MB");
+            Print("frame.level_managed_heap_mb", levelHeap, "MB");
+            Print("frame.level_managed_committed_mb", levelCommitted, "MB");
+            Print("frame.rss_growth_mb", lastRss - firstRss, "MB");
             host.Shutdown();
         }
         finally
@@ -78,6 +110,19 @@ internal static class FramesBench
         return ok;
     }
 
+    private static bool EnterLevel(DesktopHost host)
+    {
+        GameHelper.EnterLevel(DataInfoManager.Instance.GetLevelData(LevelId, true));
+        return RunUntil(host, () => GameResponse.Instance?.cueController?.cueControllerData is { roundNumber: >= 1, allIsSleeping: true }, "level " + LevelId);
+    }
+
+    private static bool LeaveLevel(DesktopHost host)
+    {
+        GameHelper.ExitLevel(null);
+        return RunUntil(host, () => SceneMgr.Instance.GetActiveScene<LevelMapScene>() != null && GameHelper.CurrentGameListener() == null
+            && SceneServices.LevelMap?.Invoke(false) is { IsDone: true }, "the map after the level");
+    }
+
     private static bool RunUntil(DesktopHost host, Func<bool> done, string what)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
@@ -93,26 +138,22 @@ internal static class FramesBench
         return true;
     }
 
-    /// <summary>Milliseconds of each of <paramref name="frames"/> frames.</summary>
-    private static List<double> Time(DesktopHost host, int frames)
+    /// <summary>A timed stretch of frames: each frame's milliseconds, and the main thread's CPU and the bytes allocated over all of them.</summary>
+    private sealed record Stretch(List<double> Ms, double CpuMsPerFrame, double AllocPerFrame);
+
+    private static Stretch Time(DesktopHost host, int frames)
     {
         var times = new List<double>(frames);
+        double cpu = ThreadCpuSeconds();
+        long bytes = AllocatedBytes();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             host.RunFrame();
             times.Add((Stopwatch.GetTimestamp() - start) * 1e3 / Stopwatch.Frequency);
         }
-        return times;
+        long allocated = AllocatedBytes() - bytes;
+        double cpuMs = (ThreadCpuSeconds() - cpu) * 1e3;
+        return new Stretch(times, cpuMs / frames, allocated / (double)frames);
     }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        int n = sorted.Count;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
-    }
-
-    private static void Print(string name, double value) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} ms"));
 }

@@ -35,12 +35,30 @@ public static class AudioContent
         });
     }
 
-    /// <summary>Synthesises a recipe; null (logged by the recipe reader) when it is not a recipe at all.</summary>
+    /// <summary>
+    /// The clip of a recipe, synthesised on the sound worker so that loading never waits for it;
+    /// null (logged by the recipe reader) when it is not a recipe at all.
+    /// </summary>
     public static AudioClip? FromRecipe(string json, string name)
     {
         var recipe = SoundRecipe.Parse(json, name);
         if (recipe == null) return null;
-        var pcm = SoundSynthesizer.Render(recipe);
-        return new AudioClip(pcm, loops: recipe.Loop);
+        var clip = new AudioClip(name, () => Render(recipe, name), recipe.Loop);
+        ClipSynthesisQueue.Add(clip);
+        return clip;
+    }
+
+    private static PcmClip Render(SoundRecipe recipe, string name)
+    {
+        try
+        {
+            // On the worker one voice at a time, so start-up's file reads find the thread pool free.
+            return SoundSynthesizer.Render(recipe, parallel: !ClipSynthesisQueue.OnWorker);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Audio clip '{name}' could not be synthesised ({e.Message}); it stays silent");
+            return new PcmClip(name, recipe.SampleRate > 0 ? recipe.SampleRate : SoundRecipe.DefaultSampleRate, 1, Array.Empty<float>());
+        }
     }
 }

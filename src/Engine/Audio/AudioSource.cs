@@ -7,7 +7,9 @@ namespace Engine.Audio;
 /// object and heard from the <see cref="AudioListener"/>, fading past <see cref="MinDistance"/>).
 /// Play state and <see cref="Time"/> advance on real frame time whether or not there is a sound
 /// device, so game logic that waits for a sound to end behaves the same headless. Several sources
-/// may play one clip at once. A source stops when disabled.
+/// may play one clip at once. A source stops when disabled. A looping clip (music) still being
+/// synthesised is waited for without holding the frame: its play time starts when its samples are
+/// there. A short one is made at once, so effects keep their timing.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -20,6 +22,7 @@ public sealed class AudioSource : Component
     [NonSerialized] private bool paused;
     [NonSerialized] private float time;
     [NonSerialized] private IAudioVoice? voice;
+    [NonSerialized] private bool clipPending;
     [NonSerialized] private List<OneShot>? oneShots;
 
     private sealed class OneShot
@@ -28,6 +31,7 @@ public sealed class AudioSource : Component
         public float Scale;
         public float Time;
         public IAudioVoice? Voice;
+        public bool Pending;
     }
 
     /// <summary>The clip to play; changing it stops the source.</summary>
@@ -116,6 +120,8 @@ public sealed class AudioSource : Component
         playing = true;
         paused = false;
         time = 0f;
+        clipPending = !Ready(clip);
+        if (clipPending) return;
         voice = StartVoice(clip, Loop, 0f);
         UpdateVoice(voice, 1f);
     }
@@ -124,6 +130,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         playing = false;
+        clipPending = false;
         paused = false;
         time = 0f;
         ReleaseVoice();
@@ -150,8 +157,8 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || !IsActiveAndEnabled) return;
-        var s = new OneShot { Clip = oneShot, Scale = Math.Clamp(volumeScale, 0f, 1f) };
-        s.Voice = StartVoice(oneShot, false, 0f);
+        var s = new OneShot { Clip = oneShot, Scale = Math.Clamp(volumeScale, 0f, 1f), Pending = !Ready(oneShot) };
+        if (!s.Pending) s.Voice = StartVoice(oneShot, false, 0f);
         UpdateVoice(s.Voice, s.Scale);
         (oneShots ??= new List<OneShot>()).Add(s);
     }
@@ -177,7 +184,12 @@ public sealed class AudioSource : Component
     internal void Advance(float seconds)
     {
         float step = Math.Max(0f, seconds) * pitch;
-        if (playing && !paused && clip != null)
+        if (playing && !paused && clip != null && clipPending && clip.IsReady)
+        {
+            clipPending = false;
+            voice = StartVoice(clip, Loop, time);
+        }
+        if (playing && !paused && clip != null && !clipPending)
         {
             time += step;
             if (time >= clip.Length)
@@ -196,6 +208,12 @@ public sealed class AudioSource : Component
             for (int i = oneShots.Count - 1; i >= 0; i--)
             {
                 var s = oneShots[i];
+                if (s.Pending)
+                {
+                    if (!s.Clip.IsReady) continue;
+                    s.Pending = false;
+                    s.Voice = StartVoice(s.Clip, false, 0f);
+                }
                 s.Time += step;
                 if (s.Time < s.Clip.Length) continue;
                 Release(s.Voice);
@@ -205,6 +223,19 @@ public sealed class AudioSource : Component
         UpdateVoice(voice, 1f);
         if (oneShots != null)
             foreach (var s in oneShots) UpdateVoice(s.Voice, s.Scale);
+    }
+
+    /// <summary>True when the clip's samples are made (a clip that does not loop is made now); else it is moved up the synthesis queue.</summary>
+    private static bool Ready(AudioClip c)
+    {
+        if (c.IsReady) return true;
+        if (!c.Loops)
+        {
+            _ = c.Pcm;
+            return true;
+        }
+        ClipSynthesisQueue.Prioritise(c);
+        return false;
     }
 
     private IAudioVoice? StartVoice(AudioClip c, bool loop, float from)

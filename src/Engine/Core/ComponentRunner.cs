@@ -129,7 +129,7 @@ public sealed class ComponentRunner
         foreach (var c in list.Snapshot())
         {
             if (!c.IsAlive || !c.EnabledCalled || !c.Started) continue;
-            host.Guard(() => hook(c), c);
+            host.Guard(hook, c, c);
         }
     }
 

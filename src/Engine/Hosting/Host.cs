@@ -18,6 +18,15 @@ public abstract class Host : IDisposable
     private readonly List<Action> lateSystems = new();
     private readonly List<(int order, Action<InputState> consume)> inputConsumers = new();
     private readonly List<(int order, Action draw)> renderPasses = new();
+    // Snapshots of the lists above, remade only when one changes, so a frame copies nothing.
+    private Action<float>[]? fixedSnapshot;
+    private Action[]? lateSnapshot;
+    private Action<InputState>[]? inputSnapshot;
+    private Action[]? passSnapshot;
+    private readonly Action pollWindow;
+    private readonly Action readInput;
+    private readonly Action updateTweens;
+    private readonly Action render;
     private double lastClock;
     private double accumulator;
     private bool wasMinimized;
@@ -60,6 +69,10 @@ public abstract class Host : IDisposable
         Window = CreateWindow();
         InputSource = CreateInputSource();
         Renderer = CreateRenderer();
+        pollWindow = Window.Poll;
+        readInput = () => Input.Update(InputSource);
+        updateTweens = () => Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        render = () => Renderer?.Render(this);
     }
 
     /// <summary>The host whose frame is running on this thread (or the last one made here).</summary>
@@ -139,10 +152,18 @@ public abstract class Host : IDisposable
     }
 
     /// <summary>Adds a system that runs in every fixed step, after the fixed-step hooks (physics).</summary>
-    public void AddFixedSystem(Action<float> step) => fixedSystems.Add(step);
+    public void AddFixedSystem(Action<float> step)
+    {
+        fixedSystems.Add(step);
+        fixedSnapshot = null;
+    }
 
     /// <summary>Adds a system that runs after the late-frame hooks (tweens, UI layout).</summary>
-    public void AddLateSystem(Action update) => lateSystems.Add(update);
+    public void AddLateSystem(Action update)
+    {
+        lateSystems.Add(update);
+        lateSnapshot = null;
+    }
 
     /// <summary>
     /// Adds an input consumer; consumers run in the order added, right after input is read. The UI
@@ -159,6 +180,7 @@ public abstract class Host : IDisposable
     {
         int at = inputConsumers.FindLastIndex(c => c.order <= order) + 1;
         inputConsumers.Insert(at, (order, consume));
+        inputSnapshot = null;
     }
 
     /// <summary>Adds a drawing pass; the renderer runs passes by ascending order (3D below 1000, UI above).</summary>
@@ -166,12 +188,16 @@ public abstract class Host : IDisposable
     {
         renderPasses.Add((order, draw));
         renderPasses.Sort((a, b) => a.order.CompareTo(b.order));
+        passSnapshot = null;
     }
 
-    public void RemoveRenderPass(Action draw) => renderPasses.RemoveAll(p => p.draw == draw);
+    public void RemoveRenderPass(Action draw)
+    {
+        if (renderPasses.RemoveAll(p => p.draw == draw) > 0) passSnapshot = null;
+    }
 
     /// <summary>The drawing passes in order, for the renderer.</summary>
-    public IReadOnlyList<Action> RenderPasses => renderPasses.Select(p => p.draw).ToArray();
+    public IReadOnlyList<Action> RenderPasses => passSnapshot ??= renderPasses.Select(p => p.draw).ToArray();
 
     /// <summary>Loads the first scene at once, before the first frame.</summary>
     public void LoadFirstScene(string name)
@@ -198,8 +224,8 @@ public abstract class Host : IDisposable
 
         Log.DeliverPending();
         PollWindow();
-        Guard(() => Input.Update(InputSource));
-        foreach (var (_, consume) in inputConsumers.ToArray()) Guard(() => consume(Input));
+        Guard(readInput);
+        foreach (var consume in inputSnapshot ??= inputConsumers.Select(c => c.consume).ToArray()) Guard(consume, Input);
 
         Components.RunStarts();
         RunFixedSteps();
@@ -208,9 +234,9 @@ public abstract class Host : IDisposable
         Routines.ResumeAfterFrame();
         Invoker.Run();
         Components.RunLateUpdates();
-        Guard(() => Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime));
-        foreach (var system in lateSystems.ToArray()) Guard(system);
-        if (Renderer != null) Guard(() => Renderer.Render(this));
+        Guard(updateTweens);
+        foreach (var system in lateSnapshot ??= lateSystems.ToArray()) Guard(system);
+        if (Renderer != null) Guard(render);
         Routines.ResumeAtEndOfFrame();
         Components.ProcessDestroys();
         Scenes.ProcessQueue();
@@ -230,7 +256,7 @@ public abstract class Host : IDisposable
             Time.DeltaTime = step;
             Time.FixedTime += step;
             Components.RunFixedUpdates();
-            foreach (var system in fixedSystems.ToArray()) Guard(() => system(step));
+            foreach (var system in fixedSnapshot ??= fixedSystems.ToArray()) Guard(system, step);
             Routines.ResumeAfterFixedStep();
             Time.InFixedStep = false;
             Time.DeltaTime = frameDelta;
@@ -239,7 +265,7 @@ public abstract class Host : IDisposable
 
     private void PollWindow()
     {
-        Guard(Window.Poll);
+        Guard(pollWindow);
         if (Window.ConsumeCloseRequest())
         {
             if (CloseRequested == null) Quit();
@@ -278,6 +304,19 @@ public abstract class Host : IDisposable
         try
         {
             action();
+        }
+        catch (Exception e)
+        {
+            ReportError(e, context);
+        }
+    }
+
+    /// <summary>Runs an action with an argument as <see cref="Guard(Action, Component?)"/> does, without a closure.</summary>
+    public void Guard<T>(Action<T> action, T argument, Component? context = null)
+    {
+        try
+        {
+            action(argument);
         }
         catch (Exception e)
         {

@@ -57,6 +57,8 @@ public sealed class InputState
     /// <summary>Window focus went away: a held finger is cancelled at the next update.</summary>
     internal void OnFocusLost() => lostFocus = true;
 
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     internal void Update(IInputSource source)
     {
         source.Poll();
@@ -68,7 +70,7 @@ public sealed class InputState
 
         pressed.Clear();
         released.Clear();
-        foreach (Key k in Enum.GetValues<Key>())
+        foreach (Key k in AllKeys)
         {
             if (k == Key.None) continue;
             bool isDown = source.IsKeyDown(k);

@@ -11,6 +11,7 @@ internal sealed class RaylibRenderer : IRenderer
 {
     private static readonly Raylib_cs.Color Background = new(24, 28, 36, 255);
     private Host? sceneHost;
+    private RaylibTextureUploads? uploads;
     private string? screenshotPath;
     private bool screenshotSaved;
 
@@ -21,10 +22,13 @@ internal sealed class RaylibRenderer : IRenderer
             sceneHost = host;
             var pass = new RaylibScenePass(host);
             host.AddRenderPass(RaylibScenePass.Order, pass.Draw);
+            uploads = new RaylibTextureUploads(host);
         }
+        uploads?.BeforeFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
-        foreach (var pass in host.RenderPasses) host.Guard(pass);
+        var passes = host.RenderPasses;
+        for (int i = 0; i < passes.Count; i++) host.Guard(passes[i]);
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive(); // flush batched shapes before reading the frame back

@@ -1,3 +1,4 @@
+using Engine.Text;
 using System.Numerics;
 using Engine.Effects;
 using Engine.Rendering;
@@ -18,14 +19,26 @@ internal sealed class RaylibScenePass
     private const string LitShader = "Custom/Lit";
     private const string ParticleShader = "Particles/Alpha";
 
-    private readonly Host host;
+    private static readonly Func<Renderer, int> queueOf = QueueOf;
+    private static readonly int AlphaId = Rendering.Shader.PropertyToID("_Alpha");
 
-    public RaylibScenePass(Host host) => this.host = host;
+    private readonly Host host;
+    private readonly RenderWorld world;
+    private readonly Action<Camera> drawCamera;
+    // Kept from frame to frame, so a frame allocates no lists.
+    private readonly List<Camera> cameras = new();
+    private readonly List<DrawItem> items = new();
+
+    public RaylibScenePass(Host host)
+    {
+        this.host = host;
+        world = RenderWorld.For(host);
+        drawCamera = DrawCamera;
+    }
 
     public void Draw()
     {
-        var world = RenderWorld.For(host);
-        var cameras = world.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        CollectCameras();
         if (cameras.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
@@ -36,7 +49,7 @@ internal sealed class RaylibScenePass
         Rlgl.DisableBackfaceCulling();
         try
         {
-            foreach (var camera in cameras) host.Guard(() => DrawCamera(world, camera), camera);
+            foreach (var camera in cameras) host.Guard(drawCamera, camera, camera);
         }
         finally
         {
@@ -55,7 +68,22 @@ internal sealed class RaylibScenePass
         }
     }
 
-    private void DrawCamera(RenderWorld world, Camera camera)
+    /// <summary>The active cameras, lowest depth first; equal depths keep the order they were enabled in.</summary>
+    private void CollectCameras()
+    {
+        cameras.Clear();
+        var all = world.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActiveAndEnabled) continue;
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
+        }
+    }
+
+    private void DrawCamera(Camera camera)
     {
         // The camera's rectangle is in window pixels; the framebuffer may be larger (high-DPI).
         float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
@@ -73,7 +101,7 @@ internal sealed class RaylibScenePass
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
 
         var globals = Globals(world, camera);
-        var items = RenderSorter.Collect(camera, world.Renderers, QueueOf);
+        RenderSorter.Collect(camera, world.Renderers, queueOf, items);
         foreach (var item in items)
         {
             switch (item.Renderer)
@@ -81,6 +109,7 @@ internal sealed class RaylibScenePass
                 case MeshRenderer m: DrawMesh(m, globals, item.IsTransparent); break;
                 case SpriteRenderer s: DrawSprite(s, globals); break;
                 case ParticleSystem p: DrawParticles(p, camera, globals); break;
+                case TextMesh t: DrawText(t); break;
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -147,11 +176,24 @@ internal sealed class RaylibScenePass
         if (mesh == null || !RaylibMeshes.TryGet(mesh, out var gpu)) return;
         var material = renderer.SharedMaterial;
         var shader = material?.Shader ?? Find(LitShader);
+        if (DrawsNothing(shader, material)) return;
         var program = RaylibShaders.Get(shader);
         RaylibShaders.ApplyState(shader, transparent);
         RaylibShaders.Bind(program, material, g, material?.MainTexture,
             material?.TextureTransform(Rendering.Material.MainTexId) ?? new Vector4(1, 1, 0, 0));
         Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    /// <summary>
+    /// True for a mesh that would change no pixel: a blended shader that leaves depth alone, every
+    /// one of which scales its output by the material's colour (and "_Alpha" where it has one), at alpha 0.
+    /// </summary>
+    private static bool DrawsNothing(Shader? shader, Rendering.Material? material)
+    {
+        if (shader == null || material == null || shader.ZWrite) return false;
+        if (shader.Blend is not (ShaderBlend.Alpha or ShaderBlend.Additive)) return false;
+        if (material.GetVector(Rendering.Material.ColorId).W <= 0f) return true;
+        return shader.HasProperty(AlphaId) && material.GetFloat(AlphaId) <= 0f;
     }
 
     private void DrawSprite(SpriteRenderer renderer, in RaylibShaders.Globals g)
@@ -209,6 +251,54 @@ internal sealed class RaylibScenePass
         {
             Rlgl.TexCoord2f(u, t);
             Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+
+    /// <summary>A world text: one textured quad a glyph, in the object's plane, centred on it.</summary>
+    private void DrawText(TextMesh text)
+    {
+        if (FontLibrary.GetDefault(host) is not RaylibFont font) return;
+        string line = text.Text;
+        font.Prepare(line);
+        float size = text.FontSize;
+        float scale = text.CharacterSize / (size * 1.2f);
+        float width = 0f;
+        foreach (var rune in line.EnumerateRunes()) width += font.GetAdvance(rune.Value, size);
+        float left = -width * 0.5f * scale, top = text.CharacterSize * 0.5f;
+        var world = text.Transform.LocalToWorldMatrix;
+        var (cr, cg, cb, ca) = text.Color.ToBytes();
+        Rlgl.DrawRenderBatchActive();
+        RaylibShaders.ApplyState(Find(SpriteRenderer.DefaultShader), transparent: true);
+        float pen = 0f;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            if (font.TryGetGlyph(rune.Value, FontStyle.Normal, size, 1f, out var img))
+            {
+                var tex = img.Page.Texture;
+                float u0 = img.Source.X / tex.Width, u1 = (img.Source.X + img.Source.Width) / tex.Width;
+                float v0 = img.Source.Y / tex.Height, v1 = (img.Source.Y + img.Source.Height) / tex.Height;
+                float x0 = left + (pen + img.X) * scale, x1 = x0 + img.Width * scale;
+                float y0 = top - img.Y * scale, y1 = y0 - img.Height * scale;
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin((int)DrawMode.Quads);
+                Rlgl.Color4ub(cr, cg, cb, ca);
+                Corner(world, x0, y1, u0, v1);
+                Corner(world, x1, y1, u1, v1);
+                Corner(world, x1, y0, u1, v0);
+                Corner(world, x0, y0, u0, v0);
+                Rlgl.End();
+            }
+            pen += font.GetAdvance(rune.Value, size);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+
+        static void Corner(Matrix4x4 m, float x, float y, float u, float v)
+        {
+            var p = Vector3.Transform(new Vector3(x, y, 0f), m);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
     }
 }

@@ -140,6 +140,9 @@ public sealed class Material : EngineObject
 
     public Texture? GetTexture(int id) => textures.TryGetValue(id, out var t) ? t : null;
 
+    /// <summary>Every texture the material has set.</summary>
+    internal IEnumerable<Texture?> SetTextures => textures.Values;
+
     public void SetTexture(string name, Texture? value) => SetTexture(Shader.PropertyToID(name), value);
 
     public void SetTexture(int id, Texture? value) => textures[id] = value;

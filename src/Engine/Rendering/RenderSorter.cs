@@ -30,6 +30,8 @@ public static class RenderSorter
         return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
 
+    private static readonly Comparison<DrawItem> compare = Compare;
+
     /// <summary>
     /// The renderers <paramref name="camera"/> draws, in drawing order: enabled, active, with
     /// something to draw, on a layer in its culling mask.
@@ -37,15 +39,49 @@ public static class RenderSorter
     public static List<DrawItem> Collect(Camera camera, IReadOnlyList<Renderer> renderers, Func<Renderer, int> queueOf)
     {
         var items = new List<DrawItem>(renderers.Count);
+        Collect(camera, renderers, queueOf, items);
+        return items;
+    }
+
+    /// <summary>
+    /// As <see cref="Collect(Camera, IReadOnlyList{Renderer}, Func{Renderer, int})"/>, into a list the
+    /// caller keeps from frame to frame; sprites wholly outside the camera's view are left out too.
+    /// </summary>
+    public static void Collect(Camera camera, IReadOnlyList<Renderer> renderers, Func<Renderer, int> queueOf, List<DrawItem> items)
+    {
+        items.Clear();
         var view = camera.WorldToCameraMatrix;
+        var viewProjection = view * camera.ProjectionMatrix;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || !r.HasContent || !camera.SeesLayer(r.SceneObject.Layer)) continue;
-            float depth = System.Numerics.Vector3.Transform(r.Bounds.Center, view).Z;
+            var bounds = r.Bounds;
+            if (r is SpriteRenderer && OutsideView(bounds, viewProjection)) continue;
+            float depth = System.Numerics.Vector3.Transform(bounds.Center, view).Z;
             items.Add(new DrawItem(r, queueOf(r), SortingLayers.OrderOf(r.SortingLayerName), r.SortingOrder, depth, i));
         }
-        items.Sort(Compare);
-        return items;
+        items.Sort(compare);
+    }
+
+    /// <summary>
+    /// True when the box lies wholly beyond one side of the view (left, right, bottom or top, in
+    /// clip space, where each side is a plane, so the test holds behind the camera too).
+    /// </summary>
+    public static bool OutsideView(Bounds bounds, System.Numerics.Matrix4x4 viewProjection)
+    {
+        var min = bounds.Min;
+        var max = bounds.Max;
+        int left = 0, right = 0, below = 0, above = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new System.Numerics.Vector4((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z, 1f);
+            var c = System.Numerics.Vector4.Transform(corner, viewProjection);
+            if (c.X < -c.W) left++;
+            if (c.X > c.W) right++;
+            if (c.Y < -c.W) below++;
+            if (c.Y > c.W) above++;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8;
     }
 }

@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Teaches the resource library and the content reader the drawing assets: atlases (".atlas"
-/// recipes drawn at load), generated textures (".texture"), shaders (".glsl") and materials
+/// recipes drawn at load, or read from the data folder's cache when drawn before), generated textures (".texture"), shaders (".glsl") and materials
 /// (".material"), and lets content name shaders, sprites ("atlas path/sprite name"), textures
 /// and materials as text.
 /// </summary>
@@ -24,7 +24,7 @@ public static class RenderingContent
     public static void Register()
     {
         if (Interlocked.Exchange(ref registered, 1) != 0) return;
-        ResourceLibrary.RegisterLoader<Atlas>(new[] { ".atlas" }, f => AtlasBuilder.FromJson(f.ReadText(), f.Path + f.Extension));
+        ResourceLibrary.RegisterLoader<Atlas>(new[] { ".atlas" }, f => AtlasBuilder.FromJson(f.ReadText(), f.Path + f.Extension, cacheFolder: AtlasCacheFolder()));
         ResourceLibrary.RegisterLoader<Texture>(new[] { ".texture" }, f => TextureRecipe.Load(f.ReadText(), f.Name));
         ResourceLibrary.RegisterLoader<Shader>(new[] { ".glsl" }, Shader.FromFile);
         ResourceLibrary.RegisterLoader<Material>(new[] { ".material" }, LoadMaterialFile);
@@ -34,6 +34,9 @@ public static class RenderingContent
         ContentReader.RegisterConverter<Texture>(n => Text(n) is { Length: > 0 } path ? LoadTexture(path) : null);
         ContentReader.RegisterConverter<Material>(ReadMaterial);
     }
+
+    /// <summary>Where drawn atlases are kept between runs: under the running host's data folder, none without one.</summary>
+    public static string? AtlasCacheFolder() => Host.Current?.DataPath is { } data ? Path.Combine(data, "cache", "atlases") : null;
 
     /// <summary>
     /// The sprite at "atlas path/sprite name" ("UI/Atlas/Common/panel"); the longest leading part

@@ -4,7 +4,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A texture made from a pixel image. The GPU copy is made on first draw by the desktop renderer,
-/// so textures can be made (and measured) headless.
+/// so textures can be made (and measured) headless; once made, the image is kept packed.
 /// </summary>
 public sealed class Texture : IDisposable
 {
@@ -61,6 +61,8 @@ public sealed class Texture : IDisposable
                 Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Point);
             }
             Raylib_cs.Raylib.SetTextureWrap(gpu, Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+            // The GPU has the picture now: the float pixels (16 bytes each) give way to the bytes just sent.
+            Image.Pack(rgba);
             return gpu;
         }
     }

@@ -37,6 +37,7 @@ public sealed class Invoker
     {
         if (entries.Count == 0) return;
         double now = host.Time.Time;
+        if (!AnyDue(now)) return;
         foreach (var e in entries.ToArray())
         {
             if (e.Cancelled || e.Due > now) continue;
@@ -50,6 +51,14 @@ public sealed class Invoker
             host.Guard(e.Action, e.Owner);
         }
         entries.RemoveAll(e => e.Cancelled);
+    }
+
+    // Most frames call nothing: they need no copy of the list.
+    private bool AnyDue(double now)
+    {
+        foreach (var e in entries)
+            if (e.Cancelled || e.Due <= now) return true;
+        return false;
     }
 
     internal void CancelAll(Component owner) => Cancel(owner, null);

@@ -12,7 +12,22 @@ public sealed class RoutineRunner
     private readonly List<Routine> running = new();
     private Routine[]? snapshot;
 
-    internal RoutineRunner(Host host) => this.host = host;
+    // Made once: a lambda that reads this runner would otherwise be made again every frame.
+    private readonly Func<Routine, GameTime, bool> readyAfterFrame;
+
+    internal RoutineRunner(Host host)
+    {
+        this.host = host;
+        readyAfterFrame = (r, t) => r.Kind switch
+        {
+            Routine.WaitKind.Frame => r.Frame < t.FrameCount,
+            Routine.WaitKind.Scaled => r.Frame < t.FrameCount && t.Time >= r.Until,
+            Routine.WaitKind.Real => t.RealtimeSinceStartup >= r.Until,
+            Routine.WaitKind.Condition => SafeCondition(r),
+            Routine.WaitKind.Routine or Routine.WaitKind.Operation => r.Operation == null || r.Operation.IsDone,
+            _ => false,
+        };
+    }
 
     public int Count => running.Count;
 
@@ -62,19 +77,7 @@ public sealed class RoutineRunner
 
     internal void ResumeAfterFixedStep() => Resume(static (r, _) => r.Kind == Routine.WaitKind.Fixed);
 
-    internal void ResumeAfterFrame()
-    {
-        var time = host.Time;
-        Resume((r, t) => r.Kind switch
-        {
-            Routine.WaitKind.Frame => r.Frame < t.FrameCount,
-            Routine.WaitKind.Scaled => r.Frame < t.FrameCount && t.Time >= r.Until,
-            Routine.WaitKind.Real => t.RealtimeSinceStartup >= r.Until,
-            Routine.WaitKind.Condition => SafeCondition(r),
-            Routine.WaitKind.Routine or Routine.WaitKind.Operation => r.Operation == null || r.Operation.IsDone,
-            _ => false,
-        });
-    }
+    internal void ResumeAfterFrame() => Resume(readyAfterFrame);
 
     internal void ResumeAtEndOfFrame() => Resume(static (r, _) => r.Kind == Routine.WaitKind.EndOfFrame);
 

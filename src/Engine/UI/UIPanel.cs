@@ -114,10 +114,21 @@ public sealed class UIPanel : Component
         get
         {
             if (clipping == UIClipping.None) return ScreenCorners();
-            var c = LocalCorners;
-            for (int i = 0; i < 4; i++) c[i] = Transform.TransformPoint(c[i]);
+            var c = new Vector3[4];
+            ClipWorldCorners(c);
             return c;
         }
+    }
+
+    /// <summary>The corners of the final clip region in world space, in the order of <see cref="WorldCorners"/>, into four places.</summary>
+    internal void ClipWorldCorners(Span<Vector3> c)
+    {
+        var r = FinalClipRegion;
+        float x0 = r.X - r.Z * 0.5f, x1 = r.X + r.Z * 0.5f, y0 = r.Y - r.W * 0.5f, y1 = r.Y + r.W * 0.5f;
+        c[0] = Transform.TransformPoint(new Vector3(x0, y0, 0));
+        c[1] = Transform.TransformPoint(new Vector3(x0, y1, 0));
+        c[2] = Transform.TransformPoint(new Vector3(x1, y1, 0));
+        c[3] = Transform.TransformPoint(new Vector3(x1, y0, 0));
     }
 
     /// <summary>The nearest enabled panel above this one.</summary>

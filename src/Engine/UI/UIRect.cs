@@ -18,4 +18,28 @@ internal static class UIRect
         var p = target.Position;
         return new[] { p, p, p, p };
     }
+
+    /// <summary>As <see cref="WorldCorners(Transform)"/>, into four places; widgets, clipping panels and roots need no array.</summary>
+    public static void WorldCorners(Transform target, Span<Vector3> corners)
+    {
+        var obj = target.SceneObject;
+        var widget = obj.GetComponent<UIWidget>();
+        if (widget != null && widget.IsAlive)
+        {
+            widget.GetWorldCorners(corners);
+            return;
+        }
+        var panel = obj.GetComponent<UIPanel>();
+        if (panel != null && panel.IsAlive && panel.HasClipping)
+        {
+            panel.ClipWorldCorners(corners);
+            return;
+        }
+        if ((panel == null || !panel.IsAlive) && obj.GetComponent<UIRoot>() is { IsAlive: true } root)
+        {
+            root.GetWorldCorners(corners);
+            return;
+        }
+        WorldCorners(target).CopyTo(corners);
+    }
 }

@@ -37,8 +37,9 @@ internal sealed class UIRenderer
         bool shaderOn = false;
         try
         {
-            foreach (var w in order)
+            for (int i = 0; i < order.Count; i++)
             {
+                var w = order[i];
                 if (!w.IsAlive || !w.IsActiveAndEnabled) continue;
                 if (w.FinalAlpha <= 0.001f) continue;
                 var clip = system.ScissorOf(w.CachedPanel, clips);
@@ -46,15 +47,17 @@ internal sealed class UIRenderer
 
                 geometry.Clear();
                 float pixelsPerUnit = height * 0.5f * MathF.Abs(w.Transform.LossyScale.Y);
-                host.Guard(() => w.Fill(geometry, pixelsPerUnit), w);
+                // Caught here rather than through a closure: this runs for every widget every frame.
+                try { w.Fill(geometry, pixelsPerUnit); }
+                catch (Exception e) { host.ReportError(e, w); }
                 if (geometry.Quads.Count == 0) continue;
 
                 var material = w.Material;
                 if (w.OnRender != null)
                 {
                     material ??= renderMaterials.GetValue(w, _ => new Material((Shader?)null));
-                    var m = material;
-                    host.Guard(() => w.OnRender?.Invoke(m), w);
+                    try { w.OnRender?.Invoke(material); }
+                    catch (Exception e) { host.ReportError(e, w); }
                 }
 
                 if (clip != scissor)
@@ -111,8 +114,10 @@ internal sealed class UIRenderer
     private void Emit(UIWidget w, int height)
     {
         var m = w.Transform.LocalToWorldMatrix;
-        foreach (var q in geometry.Quads)
+        var quads = geometry.Quads;
+        for (int i = 0; i < quads.Count; i++)
         {
+            var q = quads[i];
             uint id = q.Texture switch
             {
                 Texture t => t.Gpu.Id,

@@ -54,15 +54,20 @@ public sealed class UIRoot : Component
     {
         get
         {
-            float hw = ActiveWidth * 0.5f, hh = ActiveHeight * 0.5f;
-            return new[]
-            {
-                Transform.TransformPoint(new Vector3(-hw, -hh, 0)),
-                Transform.TransformPoint(new Vector3(-hw, hh, 0)),
-                Transform.TransformPoint(new Vector3(hw, hh, 0)),
-                Transform.TransformPoint(new Vector3(hw, -hh, 0)),
-            };
+            var c = new Vector3[4];
+            GetWorldCorners(c);
+            return c;
         }
+    }
+
+    /// <summary>The world corners into four places, without an array.</summary>
+    internal void GetWorldCorners(Span<Vector3> c)
+    {
+        float hw = ActiveWidth * 0.5f, hh = ActiveHeight * 0.5f;
+        c[0] = Transform.TransformPoint(new Vector3(-hw, -hh, 0));
+        c[1] = Transform.TransformPoint(new Vector3(-hw, hh, 0));
+        c[2] = Transform.TransformPoint(new Vector3(hw, hh, 0));
+        c[3] = Transform.TransformPoint(new Vector3(hw, -hh, 0));
     }
 
     /// <summary>Every enabled root of the running host.</summary>

@@ -60,7 +60,9 @@ internal sealed partial class UISystem
         {
             int height = host.Window.Height;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            foreach (var c in panel.WorldCorners)
+            Span<Vector3> corners = stackalloc Vector3[4];
+            panel.ClipWorldCorners(corners);
+            foreach (var c in corners)
             {
                 var s = WorldToScreen(c);
                 x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);

@@ -117,9 +117,12 @@ internal sealed partial class UISystem
         if (!list.Contains(item)) list.Add(item);
     }
 
+    // One delegate for every widget: a method group made per call would allocate each frame.
+    private static readonly Action<UIWidget> updateAnchors = w => w.UpdateAnchors();
+
     private void LateUpdate()
     {
-        foreach (var r in roots.ToArray()) r.ApplyScale();
+        for (int i = 0; i < roots.Count; i++) roots[i].ApplyScale();
         // A widget moved under another panel changes the order; panels are cheap to look up.
         foreach (var w in widgets)
         {
@@ -132,7 +135,7 @@ internal sealed partial class UISystem
         EnsureOrder();
         foreach (var w in treeOrder)
         {
-            if (w.IsAlive && w.IsActiveAndEnabled && w.IsAnchored) host.Guard(w.UpdateAnchors, w);
+            if (w.IsAlive && w.IsActiveAndEnabled && w.IsAnchored) host.Guard(updateAnchors, w, w);
         }
     }
 

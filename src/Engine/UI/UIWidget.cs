@@ -130,10 +130,20 @@ public class UIWidget : Component
     {
         get
         {
-            var c = LocalCorners;
-            for (int i = 0; i < 4; i++) c[i] = Transform.TransformPoint(c[i]);
+            var c = new Vector3[4];
+            GetWorldCorners(c);
             return c;
         }
+    }
+
+    /// <summary>The world corners into four places, without an array (anchors read them every frame).</summary>
+    internal void GetWorldCorners(Span<Vector3> c)
+    {
+        var (x0, y0, x1, y1) = LocalRect;
+        c[0] = Transform.TransformPoint(new Vector3(x0, y0, 0));
+        c[1] = Transform.TransformPoint(new Vector3(x0, y1, 0));
+        c[2] = Transform.TransformPoint(new Vector3(x1, y1, 0));
+        c[3] = Transform.TransformPoint(new Vector3(x1, y0, 0));
     }
 
     /// <summary>The centre of the rectangle relative to the pivot.</summary>
@@ -304,7 +314,8 @@ public class UIWidget : Component
         if (anchor == null || !anchor.IsSet) return false;
         var target = anchor.ToRoot ? (rootCache ??= UIRoot.Find(Transform)?.Transform) : anchor.Target;
         if (target == null || !target.IsAlive) return false;
-        var corners = UIRect.WorldCorners(target);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        UIRect.WorldCorners(target, corners);
         float a, b;
         if (parent != null)
         {

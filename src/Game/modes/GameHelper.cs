@@ -68,8 +68,9 @@ public static partial class GameHelper
         Log.Info(string.Format(CultureInfo.InvariantCulture, "开始游戏, playMode = {0}", playMode));
     }
 
-    /// <summary>Whether the game can play a mode: the arcade levels; the versus modes and the tutorial match are not built yet.</summary>
-    public static bool IsPlayModeBuilt(GameMode playMode) => playMode == GameMode.PlayAlone;
+    /// <summary>Whether the game can play a mode: the arcade levels and the versus modes; the tutorial match is not built yet.</summary>
+    public static bool IsPlayModeBuilt(GameMode playMode) =>
+        playMode is GameMode.PlayAlone or GameMode.PlayWithAI or GameMode.PlayWithPlayer or GameMode.PlayWithNetPlayer;
 
     /// <summary>
     /// Refuses a start in a mode the game cannot play yet, before anything loads: an error line and
@@ -98,9 +99,20 @@ public static partial class GameHelper
     {
         var host = Host.Current;
         var scene = host?.Scenes.ActiveScene;
-        if (host == null || scene == null || scene.Name != ModeServices.GamePlayScene) return null;
-        return host.Objects.FindFirstOfType<GameListener>();
+        if (host == null || scene == null || scene.Name != ModeServices.GamePlayScene)
+        {
+            s_KnownListener = null; // a finished game's objects are not held past their scene
+            return null;
+        }
+        // The play window asks every frame: the listener found last serves while it is still the one
+        // a search would find, so the object tree is searched only when a game starts or ends.
+        var known = s_KnownListener;
+        if (known != null && known.IsActiveAndEnabled && known.SceneObject.Host == host) return known;
+        s_KnownListener = host.Objects.FindFirstOfType<GameListener>();
+        return s_KnownListener;
     }
+
+    private static GameListener? s_KnownListener;
 
     /// <summary>
     /// The unfinished arcade level to offer: the first call after start-up gives the one recorded

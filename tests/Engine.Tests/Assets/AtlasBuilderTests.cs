@@ -61,4 +61,56 @@ public class AtlasBuilderTests
         Assert.Equal(new Color(1, 0, 0), image.GetPixel(s.X - 1, s.Y + 2));
         Assert.Equal(new Color(0, 0, 1), image.GetPixel(s.X + 6, s.Y + 2));
     }
+
+    private const string CachedRecipe = """
+        {"sprites": [
+          {"name": "a", "size": [20, 12], "layers": [{"op": "fill", "fill": "#FF000080"}]},
+          {"name": "b", "size": [9, 30], "border": [2, 2, 2, 2], "layers": [{"op": "fill", "fill": "#00C0FF"}]}]}
+        """;
+
+    [Fact]
+    public void AnAtlasDrawnOnceIsReadBackFromTheCacheWithTheSameSpritesAndBytes()
+    {
+        var folder = Directory.CreateTempSubdirectory("atlas-cache-").FullName;
+        try
+        {
+            var drawn = AtlasBuilder.FromJson(CachedRecipe, "UI/Cached.atlas", m => Assert.Fail(m), folder)!;
+            var file = Assert.Single(Directory.GetFiles(folder));
+            var read = AtlasBuilder.FromJson(CachedRecipe, "UI/Cached.atlas", m => Assert.Fail(m), folder)!;
+
+            Assert.False(drawn.Image.IsPacked);
+            Assert.True(read.Image.IsPacked);
+            Assert.Equal(drawn.Sprites.Values, read.Sprites.Values);
+            Assert.Equal(drawn.Image.ToRgba8(), read.Image.ToRgba8());
+
+            // A changed recipe is drawn anew and replaces the old file; a damaged file is drawn again.
+            var changed = AtlasBuilder.FromJson(CachedRecipe.Replace("#00C0FF", "#00FF00"), "UI/Cached.atlas", m => Assert.Fail(m), folder)!;
+            Assert.False(changed.Image.IsPacked);
+            var replaced = Assert.Single(Directory.GetFiles(folder));
+            Assert.NotEqual(file, replaced);
+            File.WriteAllBytes(replaced, new byte[10]);
+            var redrawn = AtlasBuilder.FromJson(CachedRecipe.Replace("#00C0FF", "#00FF00"), "UI/Cached.atlas", m => Assert.Fail(m), folder)!;
+            Assert.False(redrawn.Image.IsPacked);
+            Assert.Equal(changed.Image.ToRgba8(), redrawn.Image.ToRgba8());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void APackedImageKeepsItsBytesAndUnpacksWhenDrawnInto()
+    {
+        var image = new PixelImage(3, 2);
+        image.SetPixel(1, 1, new Color(1, 0.5f, 0, 0.5f));
+        var bytes = image.ToRgba8();
+        image.Pack();
+        Assert.True(image.IsPacked);
+        Assert.Equal(bytes, image.ToRgba8());
+        Assert.Equal(0.5f, image.GetPixel(1, 1).A, 2);
+        Assert.False(image.IsPacked);
+        image.SetPixel(0, 0, new Color(0, 0, 1));
+        Assert.Equal(new Color(0, 0, 1), image.GetPixel(0, 0));
+    }
 }

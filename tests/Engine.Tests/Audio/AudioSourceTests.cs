@@ -214,6 +214,40 @@ public class AudioSourceTests
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(clip.Wav, 0, 4));
     }
 
+    [Fact]
+    public void MusicStillBeingSynthesisedWaitsWithoutHoldingTheFrameWhileShortSoundsAreMadeAtOnce()
+    {
+        using var t = new TestHost();
+        var device = new FakeDevice();
+        AudioSystem.Attach(t.Host, device);
+        using var gate = new ManualResetEventSlim();
+        var music = new AudioClip("music", () =>
+        {
+            gate.Wait();
+            return new Engine.Assets.PcmClip("music", 1000, 1, new float[2000]);
+        }, loops: true);
+        var s = Source(t, music);
+        s.Loop = true;
+        s.Play();
+        t.Host.StepFrames(10, 0.05f);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        Assert.Empty(device.Voices);
+
+        var making = Task.Run(() => music.Pcm);
+        gate.Set();
+        making.Wait();
+        t.Host.StepFrames(4, 0.05f);
+        var voice = Assert.Single(device.Voices);
+        Assert.True(voice.Playing && voice.Loop);
+        Assert.Equal(0.2f, s.Time, 3);
+
+        var click = new AudioClip("click", () => new Engine.Assets.PcmClip("click", 1000, 1, new float[100]), loops: false);
+        s.PlayOneShot(click);
+        Assert.True(click.IsReady);
+        Assert.Same(click, device.Voices[^1].Clip);
+    }
+
     private sealed class FakeDevice : IAudioDevice
     {
         public readonly List<FakeVoice> Voices = new();

@@ -83,4 +83,41 @@ public class RenderSorterTests
         Assert.Equal(new Renderer[] { high, low }, items.Select(i => i.Renderer));
         Assert.Equal(5f, items[0].Depth, 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CollectLeavesOutSpritesWhollyOutsideTheViewAndKeepsThoseThatReachIntoIt(bool orthographic)
+    {
+        using var t = new TestHost();
+        var cam = t.Create("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = 5f;
+        // At 10 units the 60 degree view reaches 5.77 up from the middle, the orthographic one 5; the sprite is one unit square.
+        var sprite = new Sprite(new Texture(new Engine.Assets.PixelImage(100, 100)), 0, 0, 100, 100);
+
+        SpriteRenderer At(string name, float x, float y)
+        {
+            var o = t.Create(name);
+            o.Transform.Position = new Vector3(x, y, 0);
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            return r;
+        }
+
+        var middle = At("middle", 0, 0);
+        var edge = At("edge", 0, 5.3f);
+        At("above", 0, 40);
+        At("left", -40, 0);
+        At("behind", 0, 0).Transform.Position = new Vector3(0, 0, -30);
+
+        var items = RenderSorter.Collect(cam, RenderWorld.For(t.Host).Renderers, _ => RenderQueue.Transparent);
+        var drawn = items.Select(i => i.Renderer.Name).ToList();
+        Assert.Contains(middle.Name, drawn);
+        Assert.Contains(edge.Name, drawn);
+        Assert.DoesNotContain("above", drawn);
+        Assert.DoesNotContain("left", drawn);
+        if (!orthographic) Assert.DoesNotContain("behind", drawn);
+    }
 }

@@ -36,8 +36,8 @@ internal static class DataContentGenerator
     /// <summary>The tutorial cue yaw in degrees (global value 1): along the diagonal line of level 10013.</summary>
     public const int TutorialCueYaw = 45;
 
-    /// <summary>Seconds per versus turn (global value 2).</summary>
-    public const int VersusTurnSeconds = 30;
+    /// <summary>Seconds per versus turn (global value 2): above the strong computer's slowest turn, whose waits and stepwise turns can need about 40 s.</summary>
+    public const int VersusTurnSeconds = 60;
 
     /// <summary>Relative path under content/ -> file bytes.</summary>
     public static SortedDictionary<string, byte[]> Generate(GameSettings settings)

@@ -71,7 +71,7 @@ public sealed class GameMgrTests : IDisposable
         Assert.Equal(string.Empty, run.Host.Prefs.GetString(PlayerInfo.BackupPassedLevels, "x"));
         Assert.Equal(-1, run.Host.Prefs.GetInt(PlayerInfo.BackupLastGame));
         Assert.True(DataMgr.Instance!.GameLevelSetInfo.Count >= 100);
-        Assert.Equal("30", DataMgr.Instance.GameGlobalInfo.GetGlobalMsgByID(2));
+        Assert.Equal(DataContentGenerator.VersusTurnSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), DataMgr.Instance.GameGlobalInfo.GetGlobalMsgByID(2));
     }
 
     [Fact]

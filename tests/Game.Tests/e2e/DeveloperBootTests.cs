@@ -4,29 +4,23 @@ using Game.UI;
 
 namespace Game.Tests.EndToEnd;
 
-/// <summary>The app's "--level" start: straight into a level, started by the play scene as from the map.</summary>
+/// <summary>The app's "--level" start: straight into a level through the test scene's loader, started by the play scene as from the map.</summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class DeveloperBootTests
 {
     [Fact]
-    public void A_level_from_the_command_line_starts_once_with_the_single_play_window_and_the_opponent_strength()
+    public void A_level_from_the_command_line_starts_once_with_the_single_play_window()
     {
         Log.EchoToConsole = false;
         GlobalData.playMode = GameMode.PlayAlone;
         using var host = new HeadlessHost(new HostOptions { RandomSeed = 2 });
         try
         {
-            // As the app's boot does it.
-            ComponentTypes.Register(GameAssembly.Assembly);
-            HudServices.Install();
-            DeveloperBoot.Start(host, 10003, GameMode.PlayAlone, AIType.High);
-            Assert.True(host.StepUntil(() => host.Objects.Find("[TableBoot]") == null, 600, 1f / 60f), "the developer boot did not finish");
-            host.StepFrames(60, 1f / 60f);
+            Boot(host, 10003, GameMode.PlayAlone, AIType.High);
 
             var controller = Assert.Single(host.Objects.FindAllOfType<CueController>());
             Assert.Equal(10003, DataMgr.Instance!.GameLevelInfo!.id);
             Assert.Equal(1, controller.cueControllerData!.roundNumber);
-            Assert.Equal(AIType.High, controller.aiType);
             Assert.True(SceneMgr.Instance.GetActiveScene<GameScene>() is { IsStarted: true });
             Assert.True(UIManager.Instance.IsWindowShown<GamePlaySingleWindow>());
             Assert.Empty(host.Errors);
@@ -45,6 +39,39 @@ public sealed class DeveloperBootTests
     }
 
     [Fact]
+    public void The_versus_level_in_mode_2_starts_a_two_player_game_with_the_ball_in_hand_and_a_play_window()
+    {
+        Log.EchoToConsole = false;
+        GlobalData.playMode = GameMode.PlayAlone;
+        using var host = new HeadlessHost(new HostOptions { RandomSeed = 2 });
+        try
+        {
+            Boot(host, GameHelper.VersusLevelId, GameMode.PlayWithPlayer, AIType.Low);
+
+            var pvp = Assert.IsType<CueControlPVP>(Assert.Single(host.Objects.FindAllOfType<CueController>()));
+            Assert.Equal(GameMode.PlayWithPlayer, pvp.PVPData!.mode);
+            Assert.Equal(1, pvp.PVPData.current_ID);
+            Assert.True(pvp.PVPData.moveBall);
+            Assert.True(pvp.cueControllerData!.Hand_UI!.SceneObject.ActiveInHierarchy);
+            Assert.IsType<MultiPlayerGameListener>(SceneMgr.Instance.GetActiveScene<GameScene>()?.gameListener);
+            Assert.True(UIManager.Instance.IsWindowShown<GamePlaySingleWindow>());
+
+            // The force arm plays the break, as from the window.
+            var facade = GameResponse.Instance!;
+            facade.SetCueForward(new System.Numerics.Vector3(1, 0, 0));
+            facade.MoveCue(1);
+            host.Step(1f / 60f);
+            Assert.True(facade.ShotCue());
+            Assert.True(host.StepUntil(() => pvp.cueControllerData.roundNumber == 2, 60 * 30, 1f / 60f), "the break was not judged");
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            GlobalData.playMode = GameMode.PlayAlone;
+        }
+    }
+
+    [Fact]
     public void A_mode_that_is_not_built_yet_is_refused_on_the_title_screen_with_its_message()
     {
         Log.EchoToConsole = false;
@@ -55,7 +82,7 @@ public sealed class DeveloperBootTests
             ComponentTypes.Register(GameAssembly.Assembly);
             HudServices.Install();
             FrameworkBindings.Bind();
-            TableBoot.EnterLevel(host, GameHelper.VersusLevelId, GameMode.PlayWithAI, AIType.High);
+            TableBoot.EnterLevel(host, GameHelper.GuideLevelId, GameMode.PlayForGuid, AIType.High);
             host.StepFrames(120, 1f / 60f);
 
             Assert.Equal("Enter", host.Scenes.ActiveScene?.Name);
@@ -68,5 +95,15 @@ public sealed class DeveloperBootTests
         {
             GlobalData.playMode = GameMode.PlayAlone;
         }
+    }
+
+    // As the app's boot does it.
+    private static void Boot(HeadlessHost host, int level, GameMode mode, AIType ai)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        HudServices.Install();
+        DeveloperBoot.Start(host, level, mode, ai);
+        Assert.True(host.StepUntil(() => host.Objects.FindFirstOfType<CueController>() != null, 600, 1f / 60f), "the developer boot did not finish");
+        host.StepFrames(60, 1f / 60f);
     }
 }

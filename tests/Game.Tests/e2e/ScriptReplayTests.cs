@@ -37,7 +37,7 @@ public sealed class ScriptReplayTests : IDisposable
             ["07-level-10004.png"] = () => game.LevelId == 10004 && SceneMgr.Instance.GetActiveScene<GameScene>() != null,
         };
         var seen = new List<string>();
-        bool quit = false;
+        bool quit = false, booted = false;
         int next = 0;
         while (!quit && next < steps.Count)
         {
@@ -61,6 +61,9 @@ public sealed class ScriptReplayTests : IDisposable
                     default: Assert.Fail("a command the recorder does not write: " + string.Join(' ', words)); break;
                 }
             }
+            // The desktop boot's reads run on worker threads in wall time: until the title's button is
+            // up, frames are held to wall time too, as the recorded script's were.
+            if (!booted && !(booted = game.Window<EnterWindow>() is { IsEnterButtonShown: true })) Thread.Sleep(16);
             game.Step();
         }
         Assert.True(quit, "the script has no quit");

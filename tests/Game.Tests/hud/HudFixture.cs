@@ -152,7 +152,7 @@ internal sealed class HudFixture : IDisposable
     public void StartRound(bool localPlayersTurn = true)
     {
         var round = new GameRoundInfo { Round = 1 };
-        var players = new Dictionary<int, CuePlayer> { [1] = new() { isLocalPlayer = true }, [2] = new() { isLocalPlayer = false } };
+        var players = new Dictionary<int, CuePlayer> { [1] = new(1, null, true, ""), [2] = new(2, null, false, "") };
         round.SetPVPBase(players, localPlayersTurn ? 1 : 2);
         GameResponse.Instance!.OnStartRound.Raise(round);
     }

@@ -79,11 +79,8 @@ public sealed class GameHelperTests
         Assert.Empty(f.Windows.Shown);
     }
 
-    // Until the versus modes and the tutorial match are built, their start says so instead of loading an empty table.
+    // Until the tutorial match is built, its start says so instead of loading an empty table.
     [Theory]
-    [InlineData(GameMode.PlayWithAI)]
-    [InlineData(GameMode.PlayWithPlayer)]
-    [InlineData(GameMode.PlayWithNetPlayer)]
     [InlineData(GameMode.PlayForGuid)]
     public void A_start_in_a_mode_that_is_not_built_yet_is_refused_with_a_message_and_an_error_line(GameMode mode)
     {

@@ -8,11 +8,17 @@ public static class SoundSynthesizer
 {
     private const float EdgeFade = 0.005f;
 
-    public static PcmClip Render(SoundRecipe recipe)
+    /// <summary>
+    /// The recipe's samples. Its voices are drawn side by side on the thread pool unless
+    /// <paramref name="parallel"/> is false (a background worker that must leave the pool to others);
+    /// the samples are the same either way.
+    /// </summary>
+    public static PcmClip Render(SoundRecipe recipe, bool parallel = true)
     {
         int sr = recipe.SampleRate, ch = recipe.Channels;
         var voices = new float[recipe.Voices.Count][];
-        Parallel.For(0, voices.Length, i => voices[i] = RenderVoice(recipe.Voices[i], sr, recipe.Seed * 1000003 + i * 7919));
+        if (parallel) Parallel.For(0, voices.Length, i => voices[i] = RenderVoice(recipe.Voices[i], sr, recipe.Seed * 1000003 + i * 7919));
+        else for (int i = 0; i < voices.Length; i++) voices[i] = RenderVoice(recipe.Voices[i], sr, recipe.Seed * 1000003 + i * 7919);
 
         float masterTail = recipe.Effects.Sum(e => e.Tail);
         int contentFrames = voices.Length == 0 ? 0 : voices.Max(v => v.Length) + (int)(masterTail * sr);

@@ -7,20 +7,28 @@ namespace Engine.Assets;
 /// </summary>
 public static class AtlasBuilder
 {
-    /// <summary>Parses and builds in one step; null when the text is not a recipe at all.</summary>
-    public static Atlas? FromJson(string json, string source, Action<string>? report = null)
+    /// <summary>
+    /// Parses and builds in one step; null when the text is not a recipe at all. With a
+    /// <paramref name="cacheFolder"/>, pixels drawn once from this very text are read back from
+    /// there instead of drawn again.
+    /// </summary>
+    public static Atlas? FromJson(string json, string source, Action<string>? report = null, string? cacheFolder = null)
     {
         var recipe = AtlasRecipe.Parse(json, source, report);
-        return recipe == null ? null : Build(recipe, report);
+        if (recipe == null) return null;
+        if (cacheFolder == null) return Build(recipe, report);
+        string key = AtlasPixelCache.KeyOf(json);
+        return Build(recipe, report, (w, h) => AtlasPixelCache.TryRead(cacheFolder, source, key, w, h),
+            image => AtlasPixelCache.Write(cacheFolder, source, key, image));
     }
 
-    public static Atlas Build(AtlasRecipe recipe, Action<string>? report = null)
-    {
-        var images = new PixelImage[recipe.Sprites.Count];
-        Parallel.For(0, images.Length, i => images[i] = recipe.Sprites[i].Render());
+    public static Atlas Build(AtlasRecipe recipe, Action<string>? report = null) => Build(recipe, report, null, null);
 
+    // The layout needs only the sprites' sizes, so the picture may come from the cache instead of being drawn.
+    private static Atlas Build(AtlasRecipe recipe, Action<string>? report, Func<int, int, PixelImage?>? cached, Action<PixelImage>? drawn)
+    {
         int pad = recipe.Padding;
-        var sizes = images.Select(im => (im.Width + 2 * pad, im.Height + 2 * pad)).ToList();
+        var sizes = recipe.Sprites.Select(r => (Math.Max(1, r.Width) + 2 * pad, Math.Max(1, r.Height) + 2 * pad)).ToList();
         var (width, height, positions) = Pack(sizes, recipe.MaxSize);
         if (positions == null)
         {
@@ -28,17 +36,34 @@ public static class AtlasBuilder
             return new Atlas(recipe.Name, new PixelImage(1, 1), new Dictionary<string, SpriteInfo>());
         }
 
-        var image = new PixelImage(width, height);
         var sprites = new Dictionary<string, SpriteInfo>(StringComparer.Ordinal);
+        for (int i = 0; i < recipe.Sprites.Count; i++)
+        {
+            var (cx, cy) = positions[i];
+            var r = recipe.Sprites[i];
+            sprites[r.Name] = new SpriteInfo(r.Name, cx + pad, cy + pad, Math.Max(1, r.Width), Math.Max(1, r.Height), r.Border, r.Pivot);
+        }
+
+        var image = cached?.Invoke(width, height);
+        if (image == null)
+        {
+            image = Draw(recipe, width, height, positions);
+            drawn?.Invoke(image);
+        }
+        return new Atlas(recipe.Name, image, sprites);
+    }
+
+    private static PixelImage Draw(AtlasRecipe recipe, int width, int height, (int x, int y)[] positions)
+    {
+        var images = new PixelImage[recipe.Sprites.Count];
+        Parallel.For(0, images.Length, i => images[i] = recipe.Sprites[i].Render());
+        var image = new PixelImage(width, height);
         for (int i = 0; i < images.Length; i++)
         {
             var (cx, cy) = positions[i];
-            var sprite = images[i];
-            CopyExtruded(image, sprite, cx, cy, pad);
-            var r = recipe.Sprites[i];
-            sprites[r.Name] = new SpriteInfo(r.Name, cx + pad, cy + pad, sprite.Width, sprite.Height, r.Border, r.Pivot);
+            CopyExtruded(image, images[i], cx, cy, recipe.Padding);
         }
-        return new Atlas(recipe.Name, image, sprites);
+        return image;
     }
 
     private static (int w, int h, (int x, int y)[]? positions) Pack(List<(int w, int h)> sizes, int maxSize)

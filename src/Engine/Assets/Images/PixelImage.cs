@@ -6,18 +6,63 @@ namespace Engine.Assets;
 /// An RGBA image drawn in code. Row 0 is the top row of the picture and the first row in memory,
 /// so <see cref="ToRgba8"/> can be uploaded as it stands. Pixels are kept as premultiplied floats
 /// while drawing (exact blending and blurring); <see cref="GetPixel"/>, <see cref="SetPixel"/> and
-/// <see cref="ToRgba8"/> speak straight (non-premultiplied) colour.
+/// <see cref="ToRgba8"/> speak straight (non-premultiplied) colour. An image that is only shown
+/// (its texture made) can be packed to its 8-bit form, a quarter of the memory; drawing into it
+/// again unpacks it.
 /// </summary>
 public sealed class PixelImage
 {
-    private readonly Vector4[] pixels;
+    private Vector4[]? floats;
+    private byte[]? packed;
 
     public PixelImage(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"image size {width}x{height}");
         Width = width;
         Height = height;
-        pixels = new Vector4[width * height];
+        floats = new Vector4[width * height];
+    }
+
+    private PixelImage(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        packed = rgba;
+    }
+
+    /// <summary>An image from straight-alpha RGBA bytes, top row first (what <see cref="ToRgba8"/> gives), kept packed.</summary>
+    public static PixelImage FromRgba8(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"image size {width}x{height}");
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"{rgba.Length} bytes for a {width}x{height} image", nameof(rgba));
+        return new PixelImage(width, height, rgba);
+    }
+
+    /// <summary>True while the image is held as 8-bit bytes only.</summary>
+    public bool IsPacked => floats == null;
+
+    /// <summary>Keeps only the 8-bit form; <paramref name="rgba"/> may hand over what <see cref="ToRgba8"/> just gave.</summary>
+    public void Pack(byte[]? rgba = null)
+    {
+        if (floats == null) return;
+        packed = rgba is { } r && r.Length == floats.Length * 4 ? r : ToRgba8();
+        floats = null;
+    }
+
+    // The working pixels, unpacked from the 8-bit form on first need.
+    private Vector4[] pixels => floats ??= Unpack();
+
+    private Vector4[] Unpack()
+    {
+        var bytes = packed!;
+        var result = new Vector4[Width * Height];
+        for (int i = 0; i < result.Length; i++)
+        {
+            float a = bytes[i * 4 + 3] / 255f;
+            result[i] = new Vector4(bytes[i * 4] / 255f * a, bytes[i * 4 + 1] / 255f * a, bytes[i * 4 + 2] / 255f * a, a);
+        }
+        packed = null;
+        return result;
     }
 
     public int Width { get; }
@@ -101,6 +146,7 @@ public sealed class PixelImage
     public void Blur(float radius)
     {
         if (radius <= 0) return;
+        var pixels = this.pixels;
         var channel = new float[pixels.Length];
         for (int c = 0; c < 4; c++)
         {
@@ -113,6 +159,8 @@ public sealed class PixelImage
     /// <summary>Straight-alpha RGBA bytes, top row first.</summary>
     public byte[] ToRgba8()
     {
+        if (floats == null && packed != null) return (byte[])packed.Clone();
+        var pixels = this.pixels;
         var bytes = new byte[pixels.Length * 4];
         for (int i = 0; i < pixels.Length; i++)
         {

@@ -120,22 +120,26 @@ public sealed class LevelMapController : EngineSingleton<LevelMapController>, IL
         return true;
     }
 
-    /// <summary>Builds the strip unless it is built: over many frames with <paramref name="splitLoad"/>, else before returning.</summary>
+    /// <summary>
+    /// Builds the strip unless it is built, before returning. Spread over frames
+    /// (<paramref name="splitLoad"/>) it held the title back by a frame for every two items, more
+    /// than the whole build costs, so the strip is now built in one go either way.
+    /// </summary>
     public void InitMapData(bool splitLoad)
     {
         if (IsDone || IsIniting) return;
-        StartRoutine(BuildMap(splitLoad), nameof(BuildMap));
+        // A routine all the same, so that a failing build is reported as before; its one step runs now.
+        StartRoutine(BuildMap(), nameof(BuildMap));
     }
 
-    private IEnumerator BuildMap(bool splitLoad)
+    private IEnumerator BuildMap()
     {
         if (IsDone) yield break;
         IsIniting = true;
         AdoptCamera();
         CalculateRendererSize();
         InitLevelMapData();
-        if (splitLoad) yield return CreateMapZones();
-        else GameUtil.ExecuteToEnd(CreateMapZones());
+        GameUtil.ExecuteToEnd(CreateMapZones());
         IsIniting = false;
         IsDone = true;
     }

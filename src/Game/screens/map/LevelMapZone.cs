@@ -18,7 +18,7 @@ public sealed class LevelMapZone : Component
 
     public List<LevelMapItem> Items => m_LevelItems;
 
-    /// <summary>Puts an item into every slot, waiting a frame after each even slot, then sorts them by slot number.</summary>
+    /// <summary>Puts an item into every slot, all in its first step, then sorts them by slot number.</summary>
     public IEnumerator Init()
     {
         m_LevelItemTemplate = ResourceManager.Instance.Load<Template>(ItemTemplatePath);
@@ -39,7 +39,6 @@ public sealed class LevelMapZone : Component
             var item = go.GetComponent<LevelMapItem>() ?? go.AddComponent<LevelMapItem>();
             item.onClick = OnMapItemClick;
             m_LevelItems.Add(item);
-            if (i % 2 == 0) yield return null;
         }
         m_LevelItems.Sort((a, b) => SlotNumber(a).CompareTo(SlotNumber(b)));
     }

@@ -75,7 +75,7 @@ public partial class CueController
         hc.IsAward = false;
     }
 
-    private static List<BallController> Record(Dictionary<int, List<BallController>> records, int round)
+    protected static List<BallController> Record(Dictionary<int, List<BallController>> records, int round)
     {
         if (!records.TryGetValue(round, out var list))
         {

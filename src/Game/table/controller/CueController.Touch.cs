@@ -210,7 +210,7 @@ public partial class CueController
     }
 
     /// <summary>An endless back-and-forth fade of "_Alpha", 0 to 1 over 1 s each way, bound to the object.</summary>
-    private void PulseAlpha(Transform target)
+    protected void PulseAlpha(Transform target)
     {
         var material = target.SceneObject.GetComponentInChildren<MeshRenderer>(true)?.Material;
         if (material == null) return;

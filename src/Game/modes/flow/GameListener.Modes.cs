@@ -1,0 +1,13 @@
+using Engine;
+
+namespace Game;
+
+// The listeners of the versus modes.
+public abstract partial class GameListener
+{
+    static partial void CreateModeListener(SceneObject go, GameMode playMode, ref GameListener? listener)
+    {
+        if (playMode is GameMode.PlayWithAI or GameMode.PlayWithPlayer or GameMode.PlayWithNetPlayer)
+            listener = go.AddComponent<MultiPlayerGameListener>();
+    }
+}

@@ -1,0 +1,114 @@
+using Game.MsgEvent;
+using Game.Scenes;
+using Game.UI;
+
+namespace Game;
+
+/// <summary>
+/// Carries a versus match (practice against the computer, two players on one device, the one-on-one
+/// match) from its start to its result: whose turn it is, the countdown sound, the aim line, the
+/// result window and the leave question. Until the versus play window exists, the arcade play
+/// window is the match's HUD (force arm, hit point, aim line). Its delays run in game time.
+/// </summary>
+public sealed class MultiPlayerGameListener : GameListener
+{
+    public const string GameWinMultiWindow = "GameWinMultiWindow";
+    public const int WordLeaveQuestion = 78, WordKeepPlaying = 58, WordLeave = 57;
+
+    /// <summary>0 while the local player's turn runs, 1 during the other player's, -1 between turns.</summary>
+    private int m_CurrentPlayerIndex = -1;
+
+    public int CurrentPlayerIndex => m_CurrentPlayerIndex;
+
+    private static IGameFlowWindows? Windows => ModeServices.Windows;
+
+    private static ISinglePlayWindow? PlayWindow => Windows?.GetSinglePlayWindow(false);
+
+    public override void StartGame()
+    {
+        Windows?.GetSinglePlayWindow(true);
+        base.StartGame();
+    }
+
+    public override void OnStartRound(GameRoundInfo roundInfo) =>
+        m_CurrentPlayerIndex = roundInfo.CurrentPlayer is { IsLocalPlayer: true } ? 0 : 1;
+
+    /// <summary>The countdown sound of the last ten seconds (and the first three): both players on one device, only the local player against the computer.</summary>
+    public override void OnTimeUpdate(int remainSeconds, int passSeconds)
+    {
+        PlayWindow?.SetRemainTime(remainSeconds);
+        if (!(remainSeconds is >= 1 and <= 10 || passSeconds is >= 1 and <= 3)) return;
+        var mode = GlobalData.playMode;
+        if (mode == GameMode.PlayWithPlayer || (mode == GameMode.PlayWithAI && m_CurrentPlayerIndex == 0)) ModeServices.Sound("Countdown #1");
+    }
+
+    public override void OnGameRound(GameRoundInfo roundInfo)
+    {
+        MessageEvent.SendMsg(MessageType.ResetBallHitPoint);
+        m_CurrentPlayerIndex = -1;
+        ModeServices.Sound("TimeEnd #1");
+    }
+
+    public override void OnShowAimLine(bool isShow) => PlayWindow?.SetBallAimLineActive(isShow);
+
+    public override void OnDrawAimLine(IBallAimData data) => PlayWindow?.SetBallAimLineData(data);
+
+    /// <summary>The result of the local player: the first local player's win flag.</summary>
+    public override bool IsCurrentPlayerWin(LevelEndInfo endInfo)
+    {
+        var local = LocalPlayer(endInfo);
+        return local != null && local.IsWin;
+    }
+
+    private static CuePlayer? LocalPlayer(LevelEndInfo info)
+    {
+        if (info.Players == null) return null;
+        foreach (var player in info.Players.Values)
+        {
+            if (player != null && player.IsLocalPlayer) return player;
+        }
+        return null;
+    }
+
+    public override void OnGameEnd(LevelEndInfo info)
+    {
+        if (m_CurrentGameState != GameState.Playing) return;
+        base.OnGameEnd(info);
+        var local = LocalPlayer(info);
+        if (local != null) m_CurrentGameState = local.IsWin ? GameState.Win : GameState.Lose;
+        bool won = m_CurrentGameState == GameState.Win;
+        CoroutineController.Instance.DelayDoAction(1f, false, () =>
+        {
+            ModeServices.ShowWindow(GameWinMultiWindow, new FlowWindowData().Item("info", info));
+            ModeServices.Sound(won ? "7Combo #1" : "FoulCatcall");
+        }, this);
+    }
+
+    /// <summary>The leave question: OK keeps playing, cancel leaves the match.</summary>
+    public override void AskLeaveGame(bool animate, bool pauseGame)
+    {
+        var system = GameSystem.Instance;
+        bool pausedHere = pauseGame && !system.IsPause;
+        if (pausedHere) system.PauseGame();
+        ModeServices.ShowMessageBox(new FlowMessageBox(
+            ModeServices.Word(WordLeaveQuestion), ModeServices.Word(WordKeepPlaying), ModeServices.Word(WordLeave),
+            () =>
+            {
+                if (pausedHere) system.ResumeGame();
+            },
+            () =>
+            {
+                if (pausedHere) system.ResumeGame();
+                ExitLevel(null);
+            }));
+    }
+
+    public override void ExitLevel(GameExitData? param)
+    {
+        m_CurrentGameState = GameState.Exit;
+        object? context = GlobalData.playMode == GameMode.PlayWithNetPlayer ? LobbyScene.ShowType.GameMatchNet : null;
+        ModeServices.Load(ModeServices.LevelMapScene, context);
+    }
+
+    public override void ResetLevel() => GameHelper.StartGameWithGameMode(GameMode.PlayWithAI);
+}
