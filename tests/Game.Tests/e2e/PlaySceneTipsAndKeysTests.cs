@@ -24,10 +24,19 @@ public sealed class PlaySceneTipsAndKeysTests : IDisposable
         host = new HeadlessHost(new HostOptions { RandomSeed = 2 });
         ComponentTypes.Register(GameAssembly.Assembly);
         HudServices.Install();
-        DeveloperBoot.Start(host, Level, GameMode.PlayAlone, AIType.High);
-        Assert.True(host.StepUntil(() => host.Objects.Find("[TableBoot]") == null, 600, Frame), "the developer boot did not finish");
-        WaitForAim();
-        Player.PlayerHealth = 5000;
+        try
+        {
+            DeveloperBoot.Start(host, Level, GameMode.PlayAlone, AIType.High);
+            Assert.True(host.StepUntil(() => host.Objects.Find("[TableBoot]") == null, 600, Frame), "the developer boot did not finish");
+            WaitForAim();
+            Player.PlayerHealth = 5000;
+        }
+        catch
+        {
+            // xunit does not dispose a test whose set-up failed; the next tests must not inherit this game.
+            host.Dispose();
+            throw;
+        }
     }
 
     public void Dispose()
@@ -40,7 +49,7 @@ public sealed class PlaySceneTipsAndKeysTests : IDisposable
 
     private static PlayerInfo Player => DataMgr.Instance!.GamePlayerInfo;
 
-    private CueControllerData Table => host.Objects.FindFirstOfType<CueInit>()!.cueController!.cueControllerData!;
+    private CueControllerData? Table => host.Objects.FindFirstOfType<CueController>()?.cueControllerData;
 
     private static UIManager Windows => UIManager.Instance;
 
@@ -128,7 +137,7 @@ public sealed class PlaySceneTipsAndKeysTests : IDisposable
     [Fact]
     public void The_foul_that_loses_the_level_leaves_the_relive_offer_clear_and_stays_gone_after_a_coin_relive()
     {
-        Table.cueNumber = 1;
+        Table!.cueNumber = 1;
         Miss();
         StepUntil(() => Windows.IsWindowShown<GameLoseReliveWindow>(), "the relive offer");
         Step(20);
