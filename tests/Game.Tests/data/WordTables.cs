@@ -231,6 +231,7 @@ internal static class WordTables
     {
         [10] = new[]
         {
+            (21, "Free coins!"), (56, "Purchase complete!"), (106, "Free energy!"),
             (4, "Pot all the target balls before the time runs out!"), (5, "Pot all the target balls before you run out of cues!"),
             (6, "Level {0}"), (7, "Time: {0}"), (8, "Goal: pot {0} ball{1}"), (19, "Watch a short video and get free coins!"),
             (45, "Cues: {0}"), (67, "The purchase could not be completed. Please try again later."),
@@ -243,6 +244,7 @@ internal static class WordTables
         },
         [15] = new[]
         {
+            (21, "Gratis-Münzen!"), (56, "Kauf abgeschlossen!"), (106, "Gratis-Energie!"),
             (4, "Versenke alle Zielkugeln, bevor die Zeit abläuft!"), (5, "Versenke alle Zielkugeln, bevor dir die Stöße ausgehen!"),
             (6, "Level {0}"), (7, "Zeit: {0}"), (8, "Zielkugeln: {0}" + UnusedPlural), (19, "Sieh dir ein kurzes Video an und erhalte Gratis-Münzen!"),
             (45, "Stöße: {0}"), (67, "Der Kauf konnte nicht abgeschlossen werden. Bitte versuche es später noch einmal."),
@@ -256,6 +258,7 @@ internal static class WordTables
         },
         [14] = new[]
         {
+            (21, "Pièces gratuites !"), (56, "Achat effectué !"), (106, "Énergie gratuite !"),
             (4, "Empochez toutes les billes cibles avant la fin du temps !"), (5, "Empochez toutes les billes cibles avant d'épuiser vos coups !"),
             (6, "Niveau {0}"), (7, "Temps : {0}"), (8, "Objectif : empocher {0} bille{1}"), (19, "Regardez une courte vidéo et gagnez des pièces gratuites !"),
             (45, "Coups : {0}"), (67, "L'achat n'a pas pu être effectué. Veuillez réessayer plus tard."),
@@ -269,6 +272,7 @@ internal static class WordTables
         },
         [34] = new[]
         {
+            (21, "¡Monedas gratis!"), (56, "¡Compra completada!"), (106, "¡Energía gratis!"),
             (4, "¡Mete todas las bolas objetivo antes de que se acabe el tiempo!"), (5, "¡Mete todas las bolas objetivo antes de quedarte sin tiros!"),
             (6, "Nivel {0}"), (7, "Tiempo: {0}"), (8, "Objetivo: meter {0} bola{1}"), (19, "¡Mira un vídeo corto y consigue monedas gratis!"),
             (45, "Tiros: {0}"), (67, "No se pudo completar la compra. Inténtalo de nuevo más tarde."),
@@ -282,6 +286,7 @@ internal static class WordTables
         },
         [28] = new[]
         {
+            (21, "Moedas grátis!"), (56, "Compra concluída!"), (106, "Energia grátis!"),
             (4, "Encaçape todas as bolas-alvo antes que o tempo acabe!"), (5, "Encaçape todas as bolas-alvo antes de ficar sem tacadas!"),
             (6, "Nível {0}"), (7, "Tempo: {0}"), (8, "Objetivo: encaçapar {0} bola{1}"), (19, "Assista a um vídeo curto e ganhe moedas grátis!"),
             (45, "Tacadas: {0}"), (67, "Não foi possível concluir a compra. Tente novamente mais tarde."),
@@ -295,6 +300,7 @@ internal static class WordTables
         },
         [30] = new[]
         {
+            (21, "Бесплатные монеты!"), (56, "Покупка завершена!"), (106, "Бесплатная энергия!"),
             (4, "Забейте все прицельные шары, пока не вышло время!"), (5, "Забейте все прицельные шары, пока не закончились удары!"),
             (6, "Уровень {0}"), (7, "Время: {0}"), (8, "Прицельных шаров: {0}" + UnusedPlural), (19, "Посмотрите короткое видео и получите бесплатные монеты!"),
             (45, "Удары: {0}"), (67, "Не удалось совершить покупку. Попробуйте позже."),
@@ -589,6 +595,59 @@ internal static class WordTables
         [30] = new[] { (1, "У вас есть незаконченный уровень. Продолжить его?"), (2, "Скоро появятся новые уровни!"), (3, "Страница {0}"), (27, "Продолжить") },
     };
 
+    // The desktop's stand-ins for the phone's advertisements and store.
+    private static readonly Dictionary<int, (int id, string text)[]> DesktopWords = new()
+    {
+        [10] = new[]
+        {
+            (1401, "Advertisement"), (1402, "An advertisement would be shown here on the phone."), (1403, "Close in {0}"), (1404, "Close"),
+            (1405, "Rewarded video"), (1406, "Watch {0} more seconds to earn the reward. Closing now gives it up."),
+            (1407, "Video watched. Close it to collect the reward."), (1408, "Skip"), (1409, "Collect reward"), (1410, "Test purchase"),
+            (1411, "Buy {0} coins for {1}?"), (1412, "Buy {0} energy for {1}?"), (1413, "No money is charged: the desktop game has no store."),
+            (1414, "Buy"), (1415, "Buy this item?"),
+        },
+        [15] = new[]
+        {
+            (1401, "Werbung"), (1402, "Auf dem Handy würde hier Werbung gezeigt."), (1403, "Schließen in {0}"), (1404, "Schließen"),
+            (1405, "Belohnungsvideo"), (1406, "Sieh noch {0} Sekunden zu, um die Belohnung zu erhalten. Wer jetzt schließt, verzichtet darauf."),
+            (1407, "Video angesehen. Schließe es, um die Belohnung abzuholen."), (1408, "Überspringen"), (1409, "Belohnung abholen"), (1410, "Testkauf"),
+            (1411, "{0} Münzen für {1} kaufen?"), (1412, "{0} Energie für {1} kaufen?"), (1413, "Es wird kein Geld abgebucht: Das Spiel am Computer hat keinen Shop."),
+            (1414, "Kaufen"), (1415, "Diesen Artikel kaufen?"),
+        },
+        [14] = new[]
+        {
+            (1401, "Publicité"), (1402, "Sur le téléphone, une publicité s'afficherait ici."), (1403, "Fermer dans {0}"), (1404, "Fermer"),
+            (1405, "Vidéo récompensée"), (1406, "Regardez encore {0} secondes pour gagner la récompense. Fermer maintenant y renonce."),
+            (1407, "Vidéo regardée. Fermez-la pour recevoir la récompense."), (1408, "Passer"), (1409, "Recevoir la récompense"), (1410, "Achat de test"),
+            (1411, "Acheter {0} pièces pour {1} ?"), (1412, "Acheter {0} énergie pour {1} ?"), (1413, "Aucun argent n'est débité : le jeu sur ordinateur n'a pas de boutique."),
+            (1414, "Acheter"), (1415, "Acheter cet article ?"),
+        },
+        [34] = new[]
+        {
+            (1401, "Anuncio"), (1402, "En el teléfono aquí se mostraría un anuncio."), (1403, "Cerrar en {0}"), (1404, "Cerrar"),
+            (1405, "Vídeo con recompensa"), (1406, "Mira {0} segundos más para ganar la recompensa. Si cierras ahora, la pierdes."),
+            (1407, "Vídeo visto. Ciérralo para recoger la recompensa."), (1408, "Saltar"), (1409, "Recoger recompensa"), (1410, "Compra de prueba"),
+            (1411, "¿Comprar {0} monedas por {1}?"), (1412, "¿Comprar {0} de energía por {1}?"), (1413, "No se cobra dinero: el juego de escritorio no tiene tienda."),
+            (1414, "Comprar"), (1415, "¿Comprar este artículo?"),
+        },
+        [28] = new[]
+        {
+            (1401, "Anúncio"), (1402, "No celular, um anúncio seria mostrado aqui."), (1403, "Fechar em {0}"), (1404, "Fechar"),
+            (1405, "Vídeo premiado"), (1406, "Assista mais {0} segundos para ganhar a recompensa. Fechar agora desiste dela."),
+            (1407, "Vídeo assistido. Feche-o para receber a recompensa."), (1408, "Pular"), (1409, "Receber recompensa"), (1410, "Compra de teste"),
+            (1411, "Comprar {0} moedas por {1}?"), (1412, "Comprar {0} de energia por {1}?"), (1413, "Nenhum dinheiro é cobrado: o jogo no computador não tem loja."),
+            (1414, "Comprar"), (1415, "Comprar este item?"),
+        },
+        [30] = new[]
+        {
+            (1401, "Реклама"), (1402, "На телефоне здесь была бы реклама."), (1403, "Закрыть через {0}"), (1404, "Закрыть"),
+            (1405, "Видео с наградой"), (1406, "Смотрите ещё {0} с, чтобы получить награду. Если закрыть сейчас, награды не будет."),
+            (1407, "Видео просмотрено. Закройте его, чтобы забрать награду."), (1408, "Пропустить"), (1409, "Забрать награду"), (1410, "Тестовая покупка"),
+            (1411, "Купить {0} монет за {1}?"), (1412, "Купить {0} энергии за {1}?"), (1413, "Деньги не списываются: в версии для компьютера нет магазина."),
+            (1414, "Купить"), (1415, "Купить этот товар?"),
+        },
+    };
+
     static WordTables()
     {
         foreach (var language in Languages)
@@ -598,9 +657,10 @@ internal static class WordTables
             foreach (var (id, text) in GuideWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in VersusWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in LevelListWords[language.LanguageNumber]) language.Words.Add(id, text);
+            foreach (var (id, text) in DesktopWords[language.LanguageNumber]) language.Words.Add(id, text);
         }
         WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).Concat(HudWords[10].Select(w => w.id)).Concat(GuideWords[10].Select(w => w.id)).Concat(VersusWords[10].Select(w => w.id))
-            .Concat(LevelListWords[10].Select(w => w.id)).ToArray();
+            .Concat(LevelListWords[10].Select(w => w.id)).Concat(DesktopWords[10].Select(w => w.id)).ToArray();
     }
 
     private static SortedDictionary<int, string> Table(params (int id, string text)[] words)

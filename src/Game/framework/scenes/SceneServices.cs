@@ -40,6 +40,9 @@ public static class SceneServices
     /// <summary>Forgets the guides enabled during the game; the play scene calls it when it goes.</summary>
     public static Action? ClearNewEnableGuide;
 
+    /// <summary>Offers the play scene's back key to the play window first (an open spin picker closes); true when it took it.</summary>
+    public static Func<bool>? TakeBackKeyInPlay;
+
     /// <summary>Sets up the rating prompt's levels and its game-end listener.</summary>
     public static Action? InitCommentHelper;
 
