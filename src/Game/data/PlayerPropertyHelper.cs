@@ -14,10 +14,24 @@ public static class PlayerPropertyHelper
     /// <summary>The local player's name in versus play: word 75.</summary>
     public static string PlayerName => DataHooks.GetWord?.Invoke(75) ?? string.Empty;
 
-    /// <summary>Always "1" on read; a written id that differs from the profile's is stored there.</summary>
+    /// <summary>
+    /// The profile's portrait id; "1" with no profile, and "1" with an error in the log for an id no
+    /// portrait has (a damaged save), leaving the stored id alone. A written id that differs is stored.
+    /// </summary>
     public static string PlayerPortraitID
     {
-        get => "1";
+        get
+        {
+            if (!DataMgr.Exists || DataMgr.Instance is not { } mgr) return SP_PORTRAITS_ID[0];
+            string id = mgr.GamePlayerInfo.PlayerHeadMsg;
+            if (Array.IndexOf(SP_PORTRAITS_ID, id) >= 0) return id;
+            if (id != lastUnknownId)
+            {
+                lastUnknownId = id;
+                Log.Error($"Unknown portrait id \"{id}\" in the profile; showing portrait 1");
+            }
+            return SP_PORTRAITS_ID[0];
+        }
         set
         {
             if (!DataMgr.Exists || DataMgr.Instance is not { } mgr) return;
@@ -25,6 +39,8 @@ public static class PlayerPropertyHelper
             if (player.PlayerHeadMsg != value) player.PlayerHeadMsg = value;
         }
     }
+
+    private static string? lastUnknownId;
 
     public static string PlayerPortraitSpriteName => PortraitID_To_SpriteName(PlayerPortraitID);
 
