@@ -1,0 +1,104 @@
+using Game.Scenes;
+using Game.UI;
+
+namespace Game.Tests.EndToEnd;
+
+/// <summary>
+/// A new player's way into the versus half by mouse alone: the title's lobby button, the first
+/// practice tap (the tutorial match, left at once), the map's lobby button, a practice game against
+/// the computer from its match window, the break, then no more shots: each time-out hands the
+/// computer the table until the black decides the game, and the result window shows. The first run
+/// is also written down as the desktop script of CI, like the arcade path's.
+/// </summary>
+[Collection(EndToEndCollection.Name)]
+public sealed class VersusPathTests : IDisposable
+{
+    /// <summary>Room before each action for the desktop run's longer loads.</summary>
+    private const float Slack = 1.5f;
+
+    public const string ScriptPath = "tests/e2e/versus-path.script";
+
+    private static readonly string[] ScriptHeader =
+    {
+        "# The versus path of VersusPathTests for the desktop app (--script), with screenshots into artifacts/.",
+        "# Recorded by that test; after a change to the path or the screens, record it again from the repository root:",
+        $"#   {ArcadePathTests.ScriptFileVariable}=$PWD/{ScriptPath} dotnet test tests/Game.Tests --filter VersusPathTests",
+        "# ScriptReplayTests plays it back headless and says where it went stale.",
+    };
+
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pool-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_new_player_reaches_the_lobby_and_plays_a_practice_game_against_the_computer_to_its_result()
+    {
+        using var game = new GameSession(dataDir);
+        game.StepUntil(() => game.Window<EnterWindow>() is { IsEnterButtonShown: true }, "the start button");
+        game.StartScript();
+        int coins = game.Player.PlayerHealth;
+        game.Run(Slack + 4f);
+        game.ClickIn(game.Window<EnterWindow>()!, "Anchor_Bottom/btn_enter/btn_lobby");
+
+        game.StepUntil(() => game.IsShown<LobbyWindow>() && SceneMgr.Instance.GetActiveScene<LobbyScene>() is { IsStarted: true }, "the lobby");
+        game.Run(Slack);
+        game.Mark("v01-lobby.png");
+        game.Run(0.2f);
+        game.ClickIn(game.Window<LobbyWindow>()!, "ScrollBg/Scroll View/Options/bg_Practice_with_AI/btn_Practice_with_AI");
+
+        // The first practice tap is the tutorial match; this player leaves it through the pause menu.
+        game.StepUntil(() => GlobalData.playMode == GameMode.PlayForGuid && game.IsShown<GamePlayMultiWindow>(), "the tutorial match");
+        game.Run(Slack + 1f);
+        game.ClickIn(game.Window<GamePlayMultiWindow>()!, "Anchor_TopLeft/bg_menu/btn_menu");
+        game.ClickIn(game.Window<GameMenuMultiWindow>()!, "bg/btn_quit");
+        game.StepUntil(() => game.IsShown<GenericMessageBoxWindow>(), "the leave question");
+        game.ClickIn(game.Window<GenericMessageBoxWindow>()!, "bg/pos/pos_btn_left/btn_cancel");
+
+        game.StepUntil(() => SceneMgr.Instance.GetActiveScene<LevelMapScene>() is { IsStarted: true } && game.IsShown<LevelListProp>(), "the level map");
+        game.Run(Slack);
+        game.ClickIn(game.Window<LevelListProp>()!, "Anchor_TopLeft/btn_lobby");
+        game.StepUntil(() => game.IsShown<LobbyWindow>() && SceneMgr.Instance.GetActiveScene<LobbyScene>() is { IsStarted: true }, "the lobby again");
+        game.Run(Slack);
+        game.ClickIn(game.Window<LobbyWindow>()!, "ScrollBg/Scroll View/Options/bg_Practice_with_AI/btn_Practice_with_AI");
+        game.StepUntil(() => game.IsShown<GameMatchWindow>(), "the match window");
+        game.Run(Slack);
+        game.Mark("v02-match.png");
+        game.Run(0.2f);
+        game.ClickIn(game.Window<GameMatchWindow>()!, "props/btn_match");
+
+        // The break at full power, straight on.
+        game.StepUntil(() => GlobalData.playMode == GameMode.PlayWithAI && game.IsShown<GamePlayMultiWindow>(), "the practice game");
+        game.WaitForAim("the break");
+        game.Run(Slack);
+        game.Mark("v03-break.png");
+        game.Run(0.2f);
+        // The break at full power; then the player lets every turn run out, and each time-out hands
+        // the computer the cue ball, until the black decides the game.
+        PullArm(game, 1f);
+        game.StepUntil(() => game.IsShown<GameWinMultiWindow>(), "the result window", 1800f);
+        Assert.Equal(GameMode.PlayWithAI, GlobalData.playMode);
+        game.Run(Slack + 2f);
+        game.Mark("v04-result.png");
+        game.Run(0.5f);
+        Assert.Equal(coins, game.Player.PlayerHealth);
+        var script = game.FinishScript();
+        if (Environment.GetEnvironmentVariable(ArcadePathTests.ScriptFileVariable) is { Length: > 0 } file) File.WriteAllLines(file, ScriptHeader.Concat(script));
+    }
+
+    private static void PullArm(GameSession game, float power)
+    {
+        var arm = game.Window<GamePlayMultiWindow>()!.ballArm!;
+        Assert.True(arm.SceneObject.ActiveInHierarchy && arm.IsEnable, "the force arm is not there to pull");
+        var handle = GameSession.ScreenOfWidget(arm.Transform.Find("clip_range/arm")!);
+        var top = GameSession.ScreenOfWidget(arm.Transform.Find("clip_range/pos_top")!);
+        var bottom = GameSession.ScreenOfWidget(arm.Transform.Find("clip_range/pos_bottom")!);
+        var end = System.Numerics.Vector2.Lerp(top, bottom, power);
+        game.MouseDown(handle);
+        for (int i = 1; i <= 6; i++) game.MouseMove(System.Numerics.Vector2.Lerp(handle, end, i / 6f));
+        game.MouseUp();
+    }
+}
