@@ -188,23 +188,23 @@ public sealed class GameMatchNetWindow : BaseWindow, IWindowAnimation
                 var p = sp.Transform.LocalPosition;
                 sp.Transform.LocalPosition = new Vector3(p.X, p.Y + moveY, p.Z);
             }
-            int n = m_ScrollPortraitList.Count;
-            for (int i = 0; i < n; i++)
+            // A portrait that left the reel's window goes round to the far end of the row, past the
+            // one furthest that way, whatever order the reel's portraits are listed in.
+            foreach (var sp in m_ScrollPortraitList)
             {
-                var sp = m_ScrollPortraitList[i];
                 var p = sp.Transform.LocalPosition;
                 float half = sp.Height / 2f;
                 if (moveY < 0f && m_PosRange_Bottom != null && p.Y + half <= m_PosRange_Bottom.LocalPosition.Y)
                 {
-                    var next = m_ScrollPortraitList[(i + 1) % n];
-                    sp.Transform.LocalPosition = new Vector3(p.X, next.Transform.LocalPosition.Y + next.Height / 2f + half, p.Z);
+                    var top = m_ScrollPortraitList.MaxBy(o => o.Transform.LocalPosition.Y)!;
+                    sp.Transform.LocalPosition = new Vector3(p.X, top.Transform.LocalPosition.Y + top.Height / 2f + half, p.Z);
                     OnWrapHead(sp);
                     break;
                 }
                 if (moveY > 0f && m_PosRange_Top != null && p.Y - half >= m_PosRange_Top.LocalPosition.Y)
                 {
-                    var prev = m_ScrollPortraitList[(i - 1 + n) % n];
-                    sp.Transform.LocalPosition = new Vector3(p.X, prev.Transform.LocalPosition.Y - prev.Height / 2f - half, p.Z);
+                    var bottom = m_ScrollPortraitList.MinBy(o => o.Transform.LocalPosition.Y)!;
+                    sp.Transform.LocalPosition = new Vector3(p.X, bottom.Transform.LocalPosition.Y - bottom.Height / 2f - half, p.Z);
                     OnWrapHead(sp);
                     break;
                 }
