@@ -23,7 +23,7 @@ public sealed class VersusPathTests : IDisposable
         "# The versus path of VersusPathTests for the desktop app (--script), with screenshots into artifacts/.",
         "# Recorded by that test; after a change to the path or the screens, record it again from the repository root:",
         $"#   {ArcadePathTests.ScriptFileVariable}=$PWD/{ScriptPath} dotnet test tests/Game.Tests --filter VersusPathTests",
-        "# ScriptReplayTests plays it back headless and says where it went stale.",
+        "# It ends once the break has run: the computer's choices differ from run to run after that.",
     };
 
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pool-e2e-" + Guid.NewGuid().ToString("N"));
@@ -54,8 +54,11 @@ public sealed class VersusPathTests : IDisposable
         game.StepUntil(() => GlobalData.playMode == GameMode.PlayForGuid && game.IsShown<GamePlayMultiWindow>(), "the tutorial match");
         game.Run(Slack + 1f);
         game.ClickIn(game.Window<GamePlayMultiWindow>()!, "Anchor_TopLeft/bg_menu/btn_menu");
+        game.StepUntil(() => game.IsShown<GameMenuMultiWindow>(), "the pause menu");
+        game.Run(Slack);
         game.ClickIn(game.Window<GameMenuMultiWindow>()!, "bg/btn_quit");
         game.StepUntil(() => game.IsShown<GenericMessageBoxWindow>(), "the leave question");
+        game.Run(Slack);
         game.ClickIn(game.Window<GenericMessageBoxWindow>()!, "bg/pos/pos_btn_left/btn_cancel");
 
         game.StepUntil(() => SceneMgr.Instance.GetActiveScene<LevelMapScene>() is { IsStarted: true } && game.IsShown<LevelListProp>(), "the level map");
@@ -79,15 +82,25 @@ public sealed class VersusPathTests : IDisposable
         // The break at full power; then the player lets every turn run out, and each time-out hands
         // the computer the cue ball, until the black decides the game.
         PullArm(game, 1f);
+        // The desktop script stops once the break has run: from here the computer's choices differ
+        // from run to run, so the way to the result is not one a timed script can repeat.
+        game.StepUntil(() => game.Window<GamePlayMultiWindow>() is { } hud && !GameSession_AllResting(game), "the break rolling", 5f);
+        game.Run(Slack + 2f);
+        game.Mark("v04-after-break.png");
+        game.Run(0.5f);
+        var script = game.FinishScript();
+        if (Environment.GetEnvironmentVariable(ArcadePathTests.ScriptFileVariable) is { Length: > 0 } file) File.WriteAllLines(file, ScriptHeader.Concat(script));
+
         game.StepUntil(() => game.IsShown<GameWinMultiWindow>(), "the result window", 1800f);
         Assert.Equal(GameMode.PlayWithAI, GlobalData.playMode);
         game.Run(Slack + 2f);
-        game.Mark("v04-result.png");
-        game.Run(0.5f);
+        Assert.True(game.IsShown<GameWinMultiWindow>());
+        // Practice stakes nothing.
         Assert.Equal(coins, game.Player.PlayerHealth);
-        var script = game.FinishScript();
-        if (Environment.GetEnvironmentVariable(ArcadePathTests.ScriptFileVariable) is { Length: > 0 } file) File.WriteAllLines(file, ScriptHeader.Concat(script));
+        Assert.False(GlobalData.ShouldPlayGuideWhenPvP);
     }
+
+    private static bool GameSession_AllResting(GameSession game) => game.Controller?.cueControllerData?.allIsSleeping ?? true;
 
     private static void PullArm(GameSession game, float power)
     {
