@@ -65,7 +65,7 @@ public sealed class PhysicsScene
     internal void Join(Collider c)
     {
         if (!colliders.Contains(c)) colliders.Add(c);
-        c.SyncToWorld();
+        c.SyncToWorld(force: true);
         World.Add(c.Shape);
     }
 
