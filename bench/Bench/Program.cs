@@ -18,7 +18,13 @@ switch (which)
     case "frames":
         FramesBench.Run();
         return 0;
+    case "ai":
+        AiBench.Run();
+        return 0;
+    case "ai-match":
+        AiBench.Match(args.Length > 1 && int.TryParse(args[1], out int racks) && racks > 0 ? racks : 100);
+        return 0;
     default:
-        Console.Error.WriteLine("usage: Bench physics|boot|table|frames");
+        Console.Error.WriteLine("usage: Bench physics|boot|table|frames|ai|ai-match [racks]");
         return 2;
 }

@@ -279,14 +279,16 @@ public partial class CueController
         var start = d.cuePivot.Forward;
         var cuePos = d.ballController != null ? d.ballController.Transform.Position : Transform.Position;
         var end = target.Transform.Position - cuePos;
-        var value = start;
-        Tween.To(() => value, v =>
+        // The turn runs over the yaw, so a turn of about 180 degrees never passes through a zero direction.
+        float yaw = VectorOperator.YawTo(start, end);
+        float share = 0;
+        Tween.To(() => share, v =>
             {
-                value = v;
-                PointCue(v);
+                share = v;
+                PointCue(VectorOperator.TurnAboutUp(start, yaw * v));
                 MyDrawLineAndSphere(Vector3.Zero, Vector3.Zero, false);
                 MyDrawLineAndSphere(Vector3.Zero, Vector3.Zero, false);
-            }, end, 0.3f)
+            }, 1f, 0.3f)
             .SetId(tapAimTweenId)
             .SetTarget(this)
             .OnComplete(() =>

@@ -13,6 +13,23 @@ public static class VectorOperator
         return MathUtil.Normalized(flat) * currentVector.Length();
     }
 
+    /// <summary>A vector turned about the vertical; a positive angle turns +z toward +x.</summary>
+    public static Vector3 TurnAboutUp(Vector3 v, float degrees) => Vector3.Transform(v, MathUtil.AngleAxis(degrees, MathUtil.Up));
+
+    /// <summary>
+    /// The signed turn about the vertical, in degrees from -180 to 180, that brings the table-plane part of
+    /// <paramref name="from"/> onto that of <paramref name="to"/>; an exactly opposite direction turns +180,
+    /// and a zero direction turns nothing. Turning by a share of it never passes through a zero direction.
+    /// </summary>
+    public static float YawTo(Vector3 from, Vector3 to)
+    {
+        if (from.X * from.X + from.Z * from.Z < 1e-12f || to.X * to.X + to.Z * to.Z < 1e-12f) return 0;
+        float turn = (MathF.Atan2(to.X, to.Z) - MathF.Atan2(from.X, from.Z)) * MathUtil.Rad2Deg;
+        while (turn > 180) turn -= 360;
+        while (turn <= -180) turn += 360;
+        return turn;
+    }
+
     /// <summary>The table-plane perpendicular (-z, 0, x).</summary>
     public static Vector3 getPerpendicularXZ(Vector3 normal) => new(-normal.Z, 0, normal.X);
 
