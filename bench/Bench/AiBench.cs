@@ -18,10 +18,14 @@ public static class AiBench
     public static void Run()
     {
         Log.Enabled = false;
-        Print("ai.decision_worst_us", Decision(out int sweeps, out int routes, out double decisionMedian), "us");
+        double decisionWorst = Decision(out int sweeps, out int routes, out double decisionMedian);
+        Print("ai.decision_worst_us", decisionWorst, "us");
+        Print("ai.decision_sweeps", sweeps, "count");
         Print("ai.decision_median_us", decisionMedian, "us");
-        Print("ai.decision_queries", sweeps, "queries");
         Print("ai.decision_open_lines", routes, "lines");
+        // The largest count a decision could make (every pair of legal ball and pocket open, every bank
+        // tried to its last sweep) is about 1,400; the table's geometry keeps real racks well below it.
+        Print("ai.decision_1400_sweeps_us", decisionWorst / Math.Max(1, sweeps) * 1400, "us");
         Print("ai.placement_worst_us", Placement(out int queries, out int lines, out double placementMedian, out double frameWorst), "us");
         Print("ai.placement_median_us", placementMedian, "us");
         Print("ai.placement_frame_worst_us", frameWorst, "us");
@@ -73,6 +77,16 @@ public static class AiBench
         return Layout(balls);
     }
 
+    // A full rack with no direct route, found by searching racks for the most sweeps: most balls
+    // between the cue ball and the far pockets, every cue path blocked, no bank accepted early.
+    private static LevelInfo NoDirectRoute() => Layout(new[]
+    {
+        (0, -12.80f, 2.40f), (1, -2.72f, -1.58f), (2, -6.73f, -1.19f), (3, 12.73f, 2.91f), (4, -6.29f, 0.70f),
+        (5, -4.84f, 4.71f), (6, 6.43f, -1.28f), (7, -1.14f, -3.56f), (8, -7.76f, 4.10f), (9, -13.03f, 0.78f),
+        (10, -0.11f, -4.60f), (11, -9.56f, 5.28f), (12, -8.07f, -3.07f), (13, -12.21f, 1.92f), (14, -4.72f, -4.68f),
+        (15, -6.04f, 2.18f),
+    });
+
     private static double Median(List<double> values)
     {
         values.Sort();
@@ -81,13 +95,19 @@ public static class AiBench
 
     private static double Decision(out int queries, out int routes, out double median)
     {
-        var (host, table) = Table(Spread(), 3, AIType.High);
+        var (host, table) = Table(NoDirectRoute(), 3, AIType.High);
         using var _ = host;
         host.Step(Frame);
         var ai = table.PVPData!.Player(2)!.cueAI;
         ai.cuePlayer.CheckBallGroup(null, true);
+        // The game decides a second or more into a turn, after frames of aim-line casts: warm up
+        // until the tiered compiler has settled, as it has by then.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 1500) ai.ChooseShot();
+        Thread.Sleep(300);
         ai.ChooseShot();
         routes = ai.targetsToHoleList.Count;
+        if (ai.targetsToHoleList2.Count > 0) throw new InvalidOperationException("the rack has a direct route");
         const int runs = 200;
         double worst = 0;
         queries = 0;

@@ -14,6 +14,9 @@ public sealed record CommandLine
     public int? Mode { get; init; }
     public int? Ai { get; init; }
 
+    /// <summary>The developer's tools: frame counter, opponent strength, level window.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>The options of the arguments; null with <paramref name="error"/> naming the first bad one.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
@@ -22,6 +25,11 @@ public sealed record CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string option = args[i];
+            if (option == "--dev")
+            {
+                result = result with { Dev = true };
+                continue;
+            }
             if (!Options.Contains(option))
             {
                 error = $"unknown option '{option}'";
@@ -82,5 +90,5 @@ public sealed record CommandLine
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
 
     public const string Usage =
-        "usage: PoolGame [--data-dir DIR] [--frames N] [--screenshot PATH] [--script FILE] [--level ID [--mode N] [--ai N]]";
+        "usage: PoolGame [--data-dir DIR] [--frames N] [--screenshot PATH] [--script FILE] [--level ID [--mode N] [--ai N]] [--dev]";
 }

@@ -7,7 +7,8 @@ namespace App;
 /// <summary>
 /// Timed input for scripted runs. One command a line, "TIME COMMAND ARGS", time in seconds since
 /// start: "move X Y" (pixels from the top-left, as one reads a screenshot), "down", "up",
-/// "key NAME" (press and release), "keydown NAME", "keyup NAME", "screenshot FILE" (a relative path
+/// "key NAME" (press and release), "keydown NAME", "keyup NAME", "type TEXT" (typed characters,
+/// no spaces), "screenshot FILE" (a relative path
 /// inside artifacts/), "quit". Blank lines and lines starting with '#' are skipped. Every line is
 /// checked when the script loads, so a bad one stops the run before it starts.
 /// </summary>
@@ -87,6 +88,10 @@ public sealed class InputScript
                     return $"{command} needs one key name";
                 step = step with { Key = key };
                 return null;
+            case "type":
+                if (args.Length != 1) return "type needs one word of text";
+                step = step with { File = args[0] };
+                return null;
             case "screenshot":
                 if (args.Length != 1) return "screenshot needs one file name";
                 if (!IsInsideScreenshotFolder(args[0])) return $"the screenshot '{args[0]}' must be a file under {ScreenshotFolder}/, without '..'";
@@ -130,6 +135,7 @@ public sealed class InputScript
                     break;
                 case "keydown": input.SetKey(step.Key, true); break;
                 case "keyup": input.SetKey(step.Key, false); break;
+                case "type": input.Type(step.File); break;
                 case "screenshot": screenshot(Path.Combine(ScreenshotFolder, step.File)); break;
                 case "quit": quit(); break;
             }

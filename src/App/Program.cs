@@ -5,6 +5,9 @@ namespace App;
 
 public static class Program
 {
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int WindowUnavailable = 3;
+
     public static int Main(string[] args)
     {
         var launch = Launch.Prepare(args, Console.Error);
@@ -18,7 +21,17 @@ public static class Program
             DataPath = launch.DataDir,
             ScriptedInput = script != null,
         };
-        using var host = new DesktopHost(hostOptions);
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(hostOptions);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"PoolGame: {e.Message}");
+            return WindowUnavailable;
+        }
+        using var _ = host;
         GameBoot.Start(host, options);
 
         host.Run(options.Frames, _ =>

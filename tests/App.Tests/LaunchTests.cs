@@ -84,6 +84,8 @@ public sealed class LaunchTests : IDisposable
     [InlineData("1 screenshot shots/../../outside.png", "'shots/../../outside.png'")]
     [InlineData("1 screenshot /tmp/outside.png", "'/tmp/outside.png'")]
     [InlineData("1", "no command")]
+    [InlineData("1 type", "type needs one word")]
+    [InlineData("1 type 10 20", "type needs one word")]
     public void ABadScriptLineIsNamedWithTheUsage(string bad, string named)
     {
         var script = Script("# a comment", bad, "2 quit");

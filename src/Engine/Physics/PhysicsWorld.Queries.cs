@@ -7,6 +7,9 @@ namespace Engine.Physics;
 // one that only touches the start within 1e-4 is hit at distance 0 when the cast heads into it.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Off only to check the bounds reject against the exact tests alone.</summary>
+    internal bool CastBroadPhase = true;
+
     /// <summary>Nearest hit of a ray; a miss leaves <paramref name="hit"/> default.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, bool includeTriggers = true) =>
@@ -39,10 +42,12 @@ public sealed partial class PhysicsWorld
     {
         if (results.Length == 0 || !CheckCast(ref direction, maxDistance)) return 0;
         int count = 0;
+        var bounds = new CastBounds(origin, direction, 0);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!Eligible(c, layerMask, includeTriggers, false)) continue;
+            if (CastBroadPhase && !bounds.MayHit(c, count == results.Length ? results[count - 1].Distance : maxDistance)) continue;
             if (!CastOne(c, origin, 0, direction, maxDistance, out float t, out Vector3 n)) continue;
             if (count == results.Length && t >= results[count - 1].Distance) continue;
             int at = count == results.Length ? count - 1 : count++;
@@ -69,6 +74,7 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (!Eligible(c, layerMask, includeTriggers, false)) continue;
+            if (CastBroadPhase && !CastBounds.MayOverlap(c, center, radius)) continue;
             if (Sweep.Gap(c, center, radius, out _) <= 0) results[count++] = c;
         }
         return count;
@@ -82,11 +88,14 @@ public sealed partial class PhysicsWorld
         float best = float.PositiveInfinity;
         Collider? bestCollider = null;
         Vector3 bestNormal = default;
+        var bounds = new CastBounds(origin, direction, radius);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!Eligible(c, layerMask, includeTriggers, boxesOnly)) continue;
-            if (CastOne(c, origin, radius, direction, MathF.Min(maxDistance, best), out float t, out Vector3 n) && t < best)
+            float limit = MathF.Min(maxDistance, best);
+            if (CastBroadPhase && !bounds.MayHit(c, limit)) continue;
+            if (CastOne(c, origin, radius, direction, limit, out float t, out Vector3 n) && t < best)
             {
                 best = t;
                 bestCollider = c;
@@ -121,19 +130,6 @@ public sealed partial class PhysicsWorld
 
     private static bool CastOne(Collider c, Vector3 o, float r, Vector3 d, float maxDistance, out float t, out Vector3 n)
     {
-        if (c.Shape != ColliderShape.Plane && float.IsFinite(maxDistance))
-        {
-            Vector3 p1 = o + d * maxDistance;
-            var reach = new Vector3(r + Sweep.TouchTolerance);
-            Vector3 lo = Vector3.Min(o, p1) - reach, hi = Vector3.Max(o, p1) + reach;
-            if (lo.X > c.AabbMax.X || lo.Y > c.AabbMax.Y || lo.Z > c.AabbMax.Z ||
-                hi.X < c.AabbMin.X || hi.Y < c.AabbMin.Y || hi.Z < c.AabbMin.Z)
-            {
-                t = 0;
-                n = default;
-                return false;
-            }
-        }
         var outcome = c switch
         {
             SphereCollider s => Sweep.SphereSphere(o, d, maxDistance, s.CachedCenter, r + s.Radius, out t, out n),

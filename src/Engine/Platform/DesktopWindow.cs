@@ -12,10 +12,14 @@ internal sealed class DesktopWindow : IWindow
         // Without a cap, vsync would still hold frames to the display's rate.
         if (targetFrameRate > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        // Raylib crashes inside InitWindow when the X display cannot be reached: look first.
+        if (!DisplayReachable(out string why)) throw new WindowUnavailableException(why);
         Raylib.InitWindow(width, height, title);
+        // Without a window every later Raylib call would crash the process; say why instead.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("could not open a window (is there a display with OpenGL?)");
         // Samples are chosen with the window. A software rasteriser pays for each of them on the
         // CPU (about twice the cost of every pixel), so there the window is made again without them.
-        Renderer = Raylib.IsWindowReady() ? GlRendererInfo.CurrentRenderer() : null;
+        Renderer = GlRendererInfo.CurrentRenderer();
         bool software = GlRendererInfo.IsSoftware(Renderer);
         int samples = software ? GlRendererInfo.CurrentSamples() ?? 4 : 4;
         if (software && samples > 1)
@@ -23,11 +27,38 @@ internal sealed class DesktopWindow : IWindow
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("could not open the window again without multisampling");
         }
         Log.Info($"OpenGL renderer: {Renderer ?? "unknown"}; {(software ? "a software rasteriser, drawn without multisampling" : "4x multisampling")}");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
         Raylib.SetWindowMinSize(480, 270);
+    }
+
+    private static bool DisplayReachable(out string why)
+    {
+        why = "";
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            why = "could not open a window: no display (DISPLAY is not set)";
+            return false;
+        }
+        // Only a local display ":N" or ":N.S" is checked; a remote one is left to the window system.
+        if (display[0] != ':') return true;
+        string number = display[1..].Split('.')[0];
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + number));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            why = $"could not open a window: the display {display} cannot be reached ({e.Message})";
+            return false;
+        }
     }
 
     /// <summary>The OpenGL renderer's name, when it could be read.</summary>

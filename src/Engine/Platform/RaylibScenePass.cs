@@ -1,3 +1,4 @@
+using Engine.Text;
 using System.Numerics;
 using Engine.Effects;
 using Engine.Rendering;
@@ -108,6 +109,7 @@ internal sealed class RaylibScenePass
                 case MeshRenderer m: DrawMesh(m, globals, item.IsTransparent); break;
                 case SpriteRenderer s: DrawSprite(s, globals); break;
                 case ParticleSystem p: DrawParticles(p, camera, globals); break;
+                case TextMesh t: DrawText(t); break;
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -249,6 +251,54 @@ internal sealed class RaylibScenePass
         {
             Rlgl.TexCoord2f(u, t);
             Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+
+    /// <summary>A world text: one textured quad a glyph, in the object's plane, centred on it.</summary>
+    private void DrawText(TextMesh text)
+    {
+        if (FontLibrary.GetDefault(host) is not RaylibFont font) return;
+        string line = text.Text;
+        font.Prepare(line);
+        float size = text.FontSize;
+        float scale = text.CharacterSize / (size * 1.2f);
+        float width = 0f;
+        foreach (var rune in line.EnumerateRunes()) width += font.GetAdvance(rune.Value, size);
+        float left = -width * 0.5f * scale, top = text.CharacterSize * 0.5f;
+        var world = text.Transform.LocalToWorldMatrix;
+        var (cr, cg, cb, ca) = text.Color.ToBytes();
+        Rlgl.DrawRenderBatchActive();
+        RaylibShaders.ApplyState(Find(SpriteRenderer.DefaultShader), transparent: true);
+        float pen = 0f;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            if (font.TryGetGlyph(rune.Value, FontStyle.Normal, size, 1f, out var img))
+            {
+                var tex = img.Page.Texture;
+                float u0 = img.Source.X / tex.Width, u1 = (img.Source.X + img.Source.Width) / tex.Width;
+                float v0 = img.Source.Y / tex.Height, v1 = (img.Source.Y + img.Source.Height) / tex.Height;
+                float x0 = left + (pen + img.X) * scale, x1 = x0 + img.Width * scale;
+                float y0 = top - img.Y * scale, y1 = y0 - img.Height * scale;
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin((int)DrawMode.Quads);
+                Rlgl.Color4ub(cr, cg, cb, ca);
+                Corner(world, x0, y1, u0, v1);
+                Corner(world, x1, y1, u1, v1);
+                Corner(world, x1, y0, u1, v0);
+                Corner(world, x0, y0, u0, v0);
+                Rlgl.End();
+            }
+            pen += font.GetAdvance(rune.Value, size);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+
+        static void Corner(Matrix4x4 m, float x, float y, float u, float v)
+        {
+            var p = Vector3.Transform(new Vector3(x, y, 0f), m);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
     }
 }

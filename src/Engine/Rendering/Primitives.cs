@@ -182,6 +182,109 @@ public static class Primitives
     }
 
     /// <summary>
+    /// A solid of revolution about y, capped at both ends: each ring is (height, radius, colour),
+    /// listed from one end to the other, and a band takes the colour of the ring it starts at, so
+    /// two rings at one height make a sharp step. Normals are smooth around and flat along each
+    /// band. With <paramref name="shadowWidth"/> above zero, a soft strip as long as the solid lies
+    /// under it at <paramref name="shadowOffset"/> (x across, z away from the solid), its vertex
+    /// alpha <paramref name="shadowAlpha"/> along the middle falling to nothing at its edges.
+    /// </summary>
+    public static Mesh Lathe(IReadOnlyList<(float y, float radius, Color color)> rings, int segments = 24,
+        float shadowWidth = 0, Vector2 shadowOffset = default, float shadowAlpha = 0.5f)
+    {
+        if (rings.Count < 2) return new Mesh("Lathe");
+        segments = Math.Max(3, segments);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var colors = new List<Color>();
+        var tris = new List<int>();
+        float length = MathF.Max(MathF.Abs(rings[^1].y - rings[0].y), 1e-6f);
+        for (int i = 0; i + 1 < rings.Count; i++)
+        {
+            var (y0, r0, color) = rings[i];
+            var (y1, r1, _) = rings[i + 1];
+            if (MathF.Abs(y1 - y0) < 1e-6f && MathF.Abs(r1 - r0) < 1e-6f) continue;
+            int start = vertices.Count;
+            // The band's outward normal: its slope along the axis, pointing away from the axis.
+            var slope = MathUtil.Normalized(new Vector2(y1 - y0, -(r1 - r0)));
+            if (slope.X < 0) slope = -slope;
+            for (int j = 0; j <= segments; j++)
+            {
+                float u = j / (float)segments;
+                var (sn, cs) = MathF.SinCos(u * MathF.Tau);
+                var n = new Vector3(sn * slope.X, slope.Y * MathF.Sign(y1 - y0 + 1e-9f), cs * slope.X);
+                if (MathF.Abs(y1 - y0) < 1e-6f) n = new Vector3(0, r1 < r0 ? MathF.Sign(rings[^1].y - rings[0].y) : -MathF.Sign(rings[^1].y - rings[0].y), 0);
+                vertices.Add(new Vector3(sn * r0, y0, cs * r0));
+                vertices.Add(new Vector3(sn * r1, y1, cs * r1));
+                normals.Add(n);
+                normals.Add(n);
+                uv.Add(new Vector2(u, (y0 - rings[0].y) / length));
+                uv.Add(new Vector2(u, (y1 - rings[0].y) / length));
+                colors.Add(color);
+                colors.Add(color);
+            }
+            for (int j = 0; j < segments; j++)
+            {
+                int a = start + j * 2, b = a + 1, c = a + 2, d = a + 3;
+                tris.AddRange(new[] { a, c, b, b, c, d });
+            }
+        }
+        LatheCap(rings[0], -MathF.Sign(rings[^1].y - rings[0].y));
+        LatheCap(rings[^1], MathF.Sign(rings[^1].y - rings[0].y));
+        if (shadowWidth > 0)
+        {
+            float y0 = rings[0].y, y1 = rings[^1].y;
+            int start = vertices.Count;
+            var clear = new Color(0, 0, 0, 0);
+            var dark = new Color(0, 0, 0, Math.Clamp(shadowAlpha, 0, 0.99f));
+            foreach (float y in new[] { y0, y1 })
+            {
+                for (int k = -1; k <= 1; k++)
+                {
+                    vertices.Add(new Vector3(shadowOffset.X + k * shadowWidth * 0.5f, y, shadowOffset.Y));
+                    normals.Add(Vector3.UnitZ);
+                    uv.Add(new Vector2(0.5f + k * 0.5f, (y - y0) / length));
+                    colors.Add(k == 0 ? dark : clear);
+                }
+            }
+            for (int k = 0; k < 2; k++)
+            {
+                int a = start + k, b = a + 1, c = start + 3 + k, d = c + 1;
+                tris.AddRange(new[] { a, b, d, a, d, c });
+            }
+        }
+        var mesh = Build("Lathe", vertices.ToArray(), normals.ToArray(), uv.ToArray(), tris);
+        mesh.Colors = colors.ToArray();
+        return mesh;
+
+        void LatheCap((float y, float radius, Color color) ring, float sign)
+        {
+            if (ring.radius <= 0) return;
+            int center = vertices.Count;
+            var n = new Vector3(0, sign, 0);
+            vertices.Add(new Vector3(0, ring.y, 0));
+            normals.Add(n);
+            uv.Add(new Vector2(0.5f, 0.5f));
+            colors.Add(ring.color);
+            for (int j = 0; j <= segments; j++)
+            {
+                var (sn, cs) = MathF.SinCos(j / (float)segments * MathF.Tau);
+                vertices.Add(new Vector3(sn * ring.radius, ring.y, cs * ring.radius));
+                normals.Add(n);
+                uv.Add(new Vector2(0.5f + 0.5f * sn, 0.5f + 0.5f * cs));
+                colors.Add(ring.color);
+            }
+            for (int j = 0; j < segments; j++)
+            {
+                int a = center + 1 + j, b = a + 1;
+                if (sign > 0) tris.AddRange(new[] { center, a, b });
+                else tris.AddRange(new[] { center, b, a });
+            }
+        }
+    }
+
+    /// <summary>
     /// A profile swept around a rectangle: a picture frame, a table rail or cushion. Each profile
     /// point is (offset outwards from the inner rectangle, height); the inner rectangle is centred
     /// on the origin in the xz plane with half sizes <paramref name="halfX"/> and
@@ -242,13 +345,18 @@ public static class Primitives
 
     /// <summary>
     /// A profile in the xy plane extruded along z, centred on the origin, with flat end caps
-    /// (caps assume a convex profile). Texture u runs along the profile, v along z.
+    /// (caps assume a convex profile). Texture u runs along the profile, v along z. A
+    /// <paramref name="taper"/> shortens the solid by that much at each end for every unit a profile
+    /// point lies beyond the profile's smallest x, which slants the ends (a mitre, a jaw).
     /// </summary>
-    public static Mesh Extrude(IReadOnlyList<Vector2> profile, float length, float uvScale = 1f)
+    public static Mesh Extrude(IReadOnlyList<Vector2> profile, float length, float uvScale = 1f, float taper = 0f)
     {
         if (profile.Count < 2) return new Mesh("Extrusion");
         var segNormals = ProfileNormals(profile);
         float hz = length * 0.5f, scale = uvScale > 0 ? uvScale : 1f;
+        float minX = float.MaxValue;
+        foreach (var p in profile) minX = MathF.Min(minX, p.X);
+        float Half(Vector2 p) => MathF.Max(hz - taper * (p.X - minX), 0f);
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var uv = new List<Vector2>();
@@ -263,19 +371,20 @@ public static class Primitives
             int start = vertices.Count;
             var na = new Vector3(segNormals[i].start, 0);
             var nb = new Vector3(segNormals[i].end, 0);
-            vertices.AddRange(new[] { new Vector3(a, -hz), new Vector3(a, hz), new Vector3(b, -hz), new Vector3(b, hz) });
+            float ha = Half(a), hb = Half(b);
+            vertices.AddRange(new[] { new Vector3(a, -ha), new Vector3(a, ha), new Vector3(b, -hb), new Vector3(b, hb) });
             normals.AddRange(new[] { na, na, nb, nb });
-            uv.AddRange(new[] { new Vector2(u / scale, -hz / scale), new Vector2(u / scale, hz / scale), new Vector2((u + len) / scale, -hz / scale), new Vector2((u + len) / scale, hz / scale) });
+            uv.AddRange(new[] { new Vector2(u / scale, -ha / scale), new Vector2(u / scale, ha / scale), new Vector2((u + len) / scale, -hb / scale), new Vector2((u + len) / scale, hb / scale) });
             AddQuad(tris, vertices, start, start + 2, start + 3, start + 1, na);
             u += len;
         }
-        foreach (float z in new[] { -hz, hz })
+        foreach (float side in new[] { -1f, 1f })
         {
             int start = vertices.Count;
-            var n = new Vector3(0, 0, MathF.Sign(z));
+            var n = taper == 0 ? new Vector3(0, 0, side) : Vector3.Normalize(new Vector3(taper * side, 0, side));
             foreach (var p in profile)
             {
-                vertices.Add(new Vector3(p, z));
+                vertices.Add(new Vector3(p, side * Half(p)));
                 normals.Add(n);
                 uv.Add(p / scale);
             }

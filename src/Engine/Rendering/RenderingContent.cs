@@ -8,8 +8,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// Teaches the resource library and the content reader the drawing assets: atlases (".atlas"
 /// recipes drawn at load, or read from the data folder's cache when drawn before), generated textures (".texture"), shaders (".glsl") and materials
-/// (".material"), and lets content name shaders, sprites ("atlas path/sprite name"), textures
-/// and materials as text.
+/// (".material"), meshes (".mesh" recipes), and lets content name shaders, sprites ("atlas path/sprite name"), textures,
+/// materials and meshes as text.
 /// </summary>
 public static class RenderingContent
 {
@@ -28,11 +28,13 @@ public static class RenderingContent
         ResourceLibrary.RegisterLoader<Texture>(new[] { ".texture" }, f => TextureRecipe.Load(f.ReadText(), f.Name));
         ResourceLibrary.RegisterLoader<Shader>(new[] { ".glsl" }, Shader.FromFile);
         ResourceLibrary.RegisterLoader<Material>(new[] { ".material" }, LoadMaterialFile);
+        ResourceLibrary.RegisterLoader<Mesh>(new[] { ".mesh" }, f => MeshRecipe.Load(f.ReadText(), f.Name));
 
         ContentReader.RegisterConverter<Shader>(n => Text(n) is { Length: > 0 } name ? FindShaderLogged(name) : null);
         ContentReader.RegisterConverter<Sprite>(n => Text(n) is { Length: > 0 } path ? LoadSprite(path) : null);
         ContentReader.RegisterConverter<Texture>(n => Text(n) is { Length: > 0 } path ? LoadTexture(path) : null);
         ContentReader.RegisterConverter<Material>(ReadMaterial);
+        ContentReader.RegisterConverter<Mesh>(n => Text(n) is { Length: > 0 } path ? LoadMesh(path) : null);
     }
 
     /// <summary>Where drawn atlases are kept between runs: under the running host's data folder, none without one.</summary>
@@ -67,6 +69,13 @@ public static class RenderingContent
         var texture = resources?.Load<Texture>(path) ?? resources?.Load<Atlas>(path)?.GetTexture();
         if (texture == null) Log.Warning($"Texture '{path}' not found");
         return texture;
+    }
+
+    private static Mesh? LoadMesh(string path)
+    {
+        var mesh = Host.Current?.Resources.Load<Mesh>(path);
+        if (mesh == null) Log.Warning($"Mesh '{path}' not found");
+        return mesh;
     }
 
     private static Material? ReadMaterial(JsonNode node)

@@ -36,6 +36,7 @@ public sealed class GameMgr : EngineSingleton<GameMgr>
         AppConst.GameVerison = DataHooks.GetAppVersion?.Invoke() ?? string.Empty;
         EventMsgHelper.SendEvent_SetEnterUIVersion(AppConst.GameVerison);
         DataHooks.SendStartGamePro?.Invoke(0);
+        GetNetState(null);
 
         var data = DataMgr.Instance;
         if (data == null) return;
@@ -100,9 +101,21 @@ public sealed class GameMgr : EngineSingleton<GameMgr>
         return timer;
     }
 
-    /// <summary>Does nothing: the game has no network probe.</summary>
+    /// <summary>
+    /// The connectivity check against the probe address setting; its answer goes to the network
+    /// flag and, on the main thread, to <paramref name="callback"/>. With no probe address set the
+    /// network counts as up (the one-on-one match is simulated and sends nothing), answered a frame later.
+    /// </summary>
     public void GetNetState(Action<bool>? callback)
     {
+        var probe = AppConst.SimulateVersionDefaultAddr;
+        if (string.IsNullOrWhiteSpace(probe))
+        {
+            SimpleHttp.NetFlag = true;
+            if (callback != null) CoroutineController.Instance.DelayDoAction(0f, () => callback(true));
+            return;
+        }
+        SimpleHttp.GetWebStatusAsyn(callback, probe);
     }
 
     protected override void OnPauseChanged(bool paused) => SaveGameData();

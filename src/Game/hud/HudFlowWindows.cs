@@ -45,6 +45,8 @@ public sealed class HudFlowWindows : IGameFlowWindows
             ? UIManager.Instance.GetWindow<GamePlaySingleWindow>(true, true)
             : UIManager.InstanceNotAutoCreate?.GetWindow<GamePlaySingleWindow>(false, false);
 
+    public IMultiPlayWindow? GetMultiPlayWindow() => UIManager.InstanceNotAutoCreate?.GetWindow<GamePlayMultiWindow>(false, false);
+
     public void ShowStarEff(Vector3 startPos_uiworld, Transform? endPos, int starCount, bool bigStars, Action onAnyComplete, float time) =>
         UIManager.Instance.GetWindow<NumEffWindow>(true, true)?.ShowStarEff(startPos_uiworld, endPos, starCount,
             bigStars ? StarEffType.Big : StarEffType.Small, onAnyComplete, time);

@@ -6,7 +6,7 @@ namespace Game.UI;
 /// <summary>
 /// Wires the HUD into the hooks through which the table and the play modes reach it: the award
 /// markers, the combo popup, the centred foul and turn tips, the UI hit test that keeps table
-/// touches off the HUD, and the windows the game flow opens. Hooks another owner has set are left alone.
+/// touches off the HUD, the play scene's back key while the spin picker is open, and the windows the game flow opens. Hooks another owner has set are left alone.
 /// </summary>
 public static class HudServices
 {
@@ -18,6 +18,8 @@ public static class HudServices
         TableServices.ShowMiddleTip ??= tip => MessageTips.Show(tip, MessageTipStyle.Middle, 3f, 1f, 1f);
         TableServices.ShowCombo ??= (type, combo, percent) => UIManager.Instance.GetWindow<NumEffWindow>(true, true)?.ShowCombo(type, combo, percent);
         TableServices.IsScreenPointInUI ??= UIInput.IsScreenPointInUI;
+        Scenes.SceneServices.TakeBackKeyInPlay ??= () =>
+            UIManager.InstanceNotAutoCreate?.GetAllShownWindows()?.OfType<GamePlayWindowBase>().Any(w => w.ballHitPoint?.TakeBackKey() == true) == true;
     }
 
     // The hooks must be in place before the first game starts.

@@ -29,7 +29,7 @@ public static class HudWindows
         var type = Find(windowName);
         if (type == null)
         {
-            Log.Info("window not available: " + windowName);
+            Log.Error("window: " + windowName + " is asked for by name, and the game has no window class of that name");
             return null;
         }
         return ShowGeneric.MakeGenericMethod(type).Invoke(UIManager.Instance, new object?[] { animate, data }) as BaseWindow;

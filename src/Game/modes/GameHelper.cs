@@ -68,9 +68,9 @@ public static partial class GameHelper
         Log.Info(string.Format(CultureInfo.InvariantCulture, "开始游戏, playMode = {0}", playMode));
     }
 
-    /// <summary>Whether the game can play a mode: the arcade levels and the versus modes; the tutorial match is not built yet.</summary>
+    /// <summary>Whether the game can play a mode: the arcade levels, the versus modes and the tutorial match.</summary>
     public static bool IsPlayModeBuilt(GameMode playMode) =>
-        playMode is GameMode.PlayAlone or GameMode.PlayWithAI or GameMode.PlayWithPlayer or GameMode.PlayWithNetPlayer;
+        playMode is GameMode.PlayAlone or GameMode.PlayWithAI or GameMode.PlayWithPlayer or GameMode.PlayWithNetPlayer or GameMode.PlayForGuid;
 
     /// <summary>
     /// Refuses a start in a mode the game cannot play yet, before anything loads: an error line and

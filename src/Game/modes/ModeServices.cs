@@ -33,6 +33,9 @@ public static class ModeServices
     /// <summary>Starts a tutorial guide when guides are on and the guide is enabled.</summary>
     public static Action<int>? PlayGuide;
 
+    /// <summary>Enables a tutorial guide for the rest of this visit of the play scene.</summary>
+    public static Action<int>? EnableGuide;
+
     /// <summary>Whether a tutorial guide has been played.</summary>
     public static Func<int, bool>? IsGuideHasPlayed;
 

@@ -97,6 +97,46 @@ public class RenderingContentTests
     }
 
     [Fact]
+    public void MeshRecipesBuildALatheWithItsShadowAndASlantedPrism()
+    {
+        var lathe = MeshRecipe.Load("{\"generator\": \"lathe\", \"segments\": 8, \"rings\": [[0, 0.1, \"#FF0000\"], [-2, 0.2, \"#0000FF\"]], \"shadow\": {\"width\": 0.4, \"offset\": [0.1, 0.5], \"alpha\": 0.4}}", "Stick");
+        Assert.True(lathe.IsValid(out var problem), problem);
+        Assert.Contains(lathe.Colors!, c => c.A is > 0.3f and < 0.5f);
+        Assert.Equal(-2f, lathe.Bounds.Min.Y, 3);
+        // The shadow strip reaches past the solid, to its offset plus half its width.
+        Assert.Equal(0.3f, lathe.Bounds.Max.X, 3);
+
+        var prism = MeshRecipe.Load("{\"generator\": \"prism\", \"profile\": [[-0.5, -0.5], [-0.5, 0.5], [0.5, 0.5], [0.5, -0.5]], \"length\": 1, \"taper\": 0.1}", "Block");
+        Assert.True(prism.IsValid(out problem), problem);
+        // Runs along x; the far side (+z) is shorter by the taper at each end.
+        Assert.Equal(0.5f, prism.Bounds.Max.X, 3);
+        Assert.All(prism.Vertices.Where(v => v.Z > 0.4f), v => Assert.True(MathF.Abs(v.X) <= 0.401f));
+    }
+
+    [Theory]
+    [InlineData("{\"generator\": \"teapot\"}", "unknown generator")]
+    [InlineData("{\"generator\": \"lathe\", \"rings\": [[0, 1, \"red\"]]}", "ring must be")]
+    [InlineData("{\"generator\": \"prism\", \"profile\": [[0, 0]]}", "at least three")]
+    [InlineData("{", "not valid JSON")]
+    public void BadMeshRecipesDrawNothingAndSaySo(string json, string message)
+    {
+        var lines = new List<string>();
+        void OnLog(LogEntry e) => lines.Add(e.Message);
+        Log.Received += OnLog;
+        Mesh mesh;
+        try
+        {
+            mesh = MeshRecipe.Load(json, "Broken");
+        }
+        finally
+        {
+            Log.Received -= OnLog;
+        }
+        Assert.Equal(0, mesh.VertexCount);
+        Assert.Contains(lines, l => l.Contains("Mesh Broken") && l.Contains(message));
+    }
+
+    [Fact]
     public void ContentNamesShadersSpritesTexturesAndMaterials()
     {
         using var t = new TestHost();

@@ -231,6 +231,7 @@ internal static class WordTables
     {
         [10] = new[]
         {
+            (21, "Free coins!"), (56, "Purchase complete!"), (106, "Free energy!"),
             (4, "Pot all the target balls before the time runs out!"), (5, "Pot all the target balls before you run out of cues!"),
             (6, "Level {0}"), (7, "Time: {0}"), (8, "Goal: pot {0} ball{1}"), (19, "Watch a short video and get free coins!"),
             (45, "Cues: {0}"), (67, "The purchase could not be completed. Please try again later."),
@@ -243,6 +244,7 @@ internal static class WordTables
         },
         [15] = new[]
         {
+            (21, "Gratis-Münzen!"), (56, "Kauf abgeschlossen!"), (106, "Gratis-Energie!"),
             (4, "Versenke alle Zielkugeln, bevor die Zeit abläuft!"), (5, "Versenke alle Zielkugeln, bevor dir die Stöße ausgehen!"),
             (6, "Level {0}"), (7, "Zeit: {0}"), (8, "Zielkugeln: {0}" + UnusedPlural), (19, "Sieh dir ein kurzes Video an und erhalte Gratis-Münzen!"),
             (45, "Stöße: {0}"), (67, "Der Kauf konnte nicht abgeschlossen werden. Bitte versuche es später noch einmal."),
@@ -256,6 +258,7 @@ internal static class WordTables
         },
         [14] = new[]
         {
+            (21, "Pièces gratuites !"), (56, "Achat effectué !"), (106, "Énergie gratuite !"),
             (4, "Empochez toutes les billes cibles avant la fin du temps !"), (5, "Empochez toutes les billes cibles avant d'épuiser vos coups !"),
             (6, "Niveau {0}"), (7, "Temps : {0}"), (8, "Objectif : empocher {0} bille{1}"), (19, "Regardez une courte vidéo et gagnez des pièces gratuites !"),
             (45, "Coups : {0}"), (67, "L'achat n'a pas pu être effectué. Veuillez réessayer plus tard."),
@@ -269,6 +272,7 @@ internal static class WordTables
         },
         [34] = new[]
         {
+            (21, "¡Monedas gratis!"), (56, "¡Compra completada!"), (106, "¡Energía gratis!"),
             (4, "¡Mete todas las bolas objetivo antes de que se acabe el tiempo!"), (5, "¡Mete todas las bolas objetivo antes de quedarte sin tiros!"),
             (6, "Nivel {0}"), (7, "Tiempo: {0}"), (8, "Objetivo: meter {0} bola{1}"), (19, "¡Mira un vídeo corto y consigue monedas gratis!"),
             (45, "Tiros: {0}"), (67, "No se pudo completar la compra. Inténtalo de nuevo más tarde."),
@@ -282,6 +286,7 @@ internal static class WordTables
         },
         [28] = new[]
         {
+            (21, "Moedas grátis!"), (56, "Compra concluída!"), (106, "Energia grátis!"),
             (4, "Encaçape todas as bolas-alvo antes que o tempo acabe!"), (5, "Encaçape todas as bolas-alvo antes de ficar sem tacadas!"),
             (6, "Nível {0}"), (7, "Tempo: {0}"), (8, "Objetivo: encaçapar {0} bola{1}"), (19, "Assista a um vídeo curto e ganhe moedas grátis!"),
             (45, "Tacadas: {0}"), (67, "Não foi possível concluir a compra. Tente novamente mais tarde."),
@@ -295,6 +300,7 @@ internal static class WordTables
         },
         [30] = new[]
         {
+            (21, "Бесплатные монеты!"), (56, "Покупка завершена!"), (106, "Бесплатная энергия!"),
             (4, "Забейте все прицельные шары, пока не вышло время!"), (5, "Забейте все прицельные шары, пока не закончились удары!"),
             (6, "Уровень {0}"), (7, "Время: {0}"), (8, "Прицельных шаров: {0}" + UnusedPlural), (19, "Посмотрите короткое видео и получите бесплатные монеты!"),
             (45, "Удары: {0}"), (67, "Не удалось совершить покупку. Попробуйте позже."),
@@ -371,6 +377,113 @@ internal static class WordTables
             (1114, "Начать уровень заново? Это стоит 1 энергию."), (1115, "ОТМЕНА УДАРА"), (1116, "Отменить последний удар?"),
             (1117, "Нет"), (1118, "УРОВЕНЬ ПРОЙДЕН!"), (1119, "ОЧКИ"), (1120, "Дальше"), (1121, "УРОВЕНЬ НЕ ПРОЙДЕН"), (1122, "Ещё раз"),
             (1123, "КОМБО"), (1124, "СУПЕРКОМБО"), (1125, "Бесплатно"), (1126, "Потрачено энергии"),
+        },
+    };
+
+    // The versus screens' words: the match and result windows, the lobby's mode buttons and the 8-ball rules.
+    private static readonly Dictionary<int, (int id, string text)[]> VersusWords = new()
+    {
+        [10] = new[]
+        {
+            (29, "Play"),
+            (73, "Find an opponent"),
+            (100, "Ready!"),
+            (101, "I have to go. Bye!"),
+            (1230, "Arcade"),
+            (1231, "1 on 1"),
+            (1232, "Vs Computer"),
+            (1233, "2 Players"),
+            (1234, "Rules"),
+            (1235, "Searching"),
+            (1236, "Rematch"),
+            (1237, "Winner"),
+            (1238, "Versus"),
+            (80, "8-BALL RULES\n\nThe goal: one player takes the solid balls (1 to 7), the other the striped balls (9 to 15). Pot all of yours, then pot the black 8-ball to win.\n\nThe break: the first player breaks. At least four balls must reach a cushion, or a ball must be potted; otherwise it is a foul.\n\nChoosing groups: the first ball potted after the break decides your group, solids or stripes.\n\nYour turn: you keep playing as long as you pot a ball of your group. When you miss, the turn passes.\n\nFouls: potting the cue ball, hitting a ball of the other group first, hitting no ball, or running out of time. After a foul the other player has the cue ball in hand and may place it anywhere on the table.\n\nThe 8-ball: pot it only once your group is cleared. Potting it early, or with a foul, loses the game.\n\nTime: every turn has a time limit. Watch the bar under your name.\n\nThe 1 on 1 match: both players put 100 coins into the pot. The winner takes the whole pot."),
+        },
+        [15] = new[]
+        {
+            (29, "Spielen"),
+            (73, "Gegner suchen"),
+            (100, "Bereit!"),
+            (101, "Ich muss los. Tschüss!"),
+            (1230, "Arcade"),
+            (1231, "1 gegen 1"),
+            (1232, "Gegen Computer"),
+            (1233, "2 Spieler"),
+            (1234, "Regeln"),
+            (1235, "Suche"),
+            (1236, "Revanche"),
+            (1237, "Sieger"),
+            (1238, "Duell"),
+            (80, "8-BALL-REGELN\n\nDas Ziel: Ein Spieler spielt die vollen Kugeln (1 bis 7), der andere die halben Kugeln (9 bis 15). Versenke alle deine Kugeln und dann die schwarze 8, um zu gewinnen.\n\nDer Anstoß: Der erste Spieler stößt an. Mindestens vier Kugeln müssen eine Bande berühren oder eine Kugel muss fallen, sonst ist es ein Foul.\n\nDie Gruppen: Die erste Kugel, die nach dem Anstoß fällt, bestimmt deine Gruppe, volle oder halbe.\n\nDein Zug: Du spielst weiter, solange du eine Kugel deiner Gruppe versenkst. Verfehlst du, wechselt der Zug.\n\nFouls: die weiße Kugel versenken, zuerst eine Kugel der anderen Gruppe treffen, keine Kugel treffen oder die Zeit überschreiten. Nach einem Foul hat der Gegner Ball in der Hand und darf die weiße Kugel beliebig auf den Tisch legen.\n\nDie 8: Versenke sie erst, wenn deine Gruppe abgeräumt ist. Fällt sie zu früh oder mit einem Foul, ist das Spiel verloren.\n\nZeit: Jeder Zug hat ein Zeitlimit. Achte auf den Balken unter deinem Namen.\n\nDas 1-gegen-1-Match: Beide Spieler setzen 100 Münzen in den Pott. Der Sieger bekommt den ganzen Pott."),
+        },
+        [14] = new[]
+        {
+            (29, "Jouer"),
+            (73, "Trouver un adversaire"),
+            (100, "Prêt !"),
+            (101, "Je dois partir. Salut !"),
+            (1230, "Arcade"),
+            (1231, "1 contre 1"),
+            (1232, "Contre l'ordi"),
+            (1233, "2 joueurs"),
+            (1234, "Règles"),
+            (1235, "Recherche"),
+            (1236, "Revanche"),
+            (1237, "Vainqueur"),
+            (1238, "Duel"),
+            (80, "RÈGLES DU BILLARD À 8\n\nLe but : un joueur prend les billes pleines (1 à 7), l'autre les billes rayées (9 à 15). Empochez toutes les vôtres, puis la noire 8 pour gagner.\n\nLa casse : le premier joueur casse. Au moins quatre billes doivent toucher une bande, ou une bille doit tomber ; sinon c'est une faute.\n\nLes groupes : la première bille empochée après la casse décide de votre groupe, pleines ou rayées.\n\nVotre tour : vous rejouez tant que vous empochez une bille de votre groupe. Si vous ratez, le tour passe.\n\nFautes : empocher la blanche, toucher d'abord une bille de l'autre groupe, ne toucher aucune bille ou dépasser le temps. Après une faute, l'adversaire a la bille en main et peut la placer où il veut sur la table.\n\nLa 8 : empochez-la seulement quand votre groupe est terminé. Trop tôt ou avec une faute, la partie est perdue.\n\nLe temps : chaque tour a une limite. Surveillez la barre sous votre nom.\n\nLe match 1 contre 1 : chaque joueur met 100 pièces dans le pot. Le vainqueur remporte tout le pot."),
+        },
+        [34] = new[]
+        {
+            (29, "Jugar"),
+            (73, "Buscar rival"),
+            (100, "¡Listo!"),
+            (101, "Me tengo que ir. ¡Adiós!"),
+            (1230, "Arcade"),
+            (1231, "1 contra 1"),
+            (1232, "Contra la CPU"),
+            (1233, "2 jugadores"),
+            (1234, "Reglas"),
+            (1235, "Buscando"),
+            (1236, "Revancha"),
+            (1237, "Ganador"),
+            (1238, "Duelo"),
+            (80, "REGLAS DE LA BOLA 8\n\nEl objetivo: un jugador lleva las bolas lisas (1 a 7) y el otro las rayadas (9 a 15). Mete todas las tuyas y después la bola negra 8 para ganar.\n\nEl saque: el primer jugador rompe. Al menos cuatro bolas deben tocar una banda o debe entrar una bola; si no, es falta.\n\nLos grupos: la primera bola que entra tras el saque decide tu grupo, lisas o rayadas.\n\nTu turno: sigues jugando mientras metas una bola de tu grupo. Si fallas, pasa el turno.\n\nFaltas: meter la bola blanca, tocar primero una bola del otro grupo, no tocar ninguna bola o agotar el tiempo. Tras una falta, el rival tiene bola en mano y puede colocarla donde quiera.\n\nLa bola 8: métela solo cuando hayas terminado tu grupo. Si entra antes o con falta, pierdes la partida.\n\nEl tiempo: cada turno tiene un límite. Mira la barra bajo tu nombre.\n\nLa partida 1 contra 1: cada jugador pone 100 monedas en el bote. El ganador se lleva todo el bote."),
+        },
+        [28] = new[]
+        {
+            (29, "Jogar"),
+            (73, "Procurar adversário"),
+            (100, "Pronto!"),
+            (101, "Tenho que ir. Tchau!"),
+            (1230, "Arcade"),
+            (1231, "1 contra 1"),
+            (1232, "Contra o PC"),
+            (1233, "2 jogadores"),
+            (1234, "Regras"),
+            (1235, "Procurando"),
+            (1236, "Revanche"),
+            (1237, "Vencedor"),
+            (1238, "Duelo"),
+            (80, "REGRAS DA BOLA 8\n\nO objetivo: um jogador fica com as bolas lisas (1 a 7) e o outro com as listradas (9 a 15). Encaçape todas as suas e depois a bola preta 8 para vencer.\n\nA saída: o primeiro jogador dá a saída. Pelo menos quatro bolas devem tocar uma tabela ou uma bola deve cair; senão é falta.\n\nOs grupos: a primeira bola encaçapada após a saída define o seu grupo, lisas ou listradas.\n\nSua vez: você continua jogando enquanto encaçapar uma bola do seu grupo. Se errar, a vez passa.\n\nFaltas: encaçapar a bola branca, tocar primeiro uma bola do outro grupo, não tocar nenhuma bola ou estourar o tempo. Após uma falta, o adversário fica com a bola na mão e pode colocá-la onde quiser.\n\nA bola 8: encaçape-a só depois de terminar o seu grupo. Se cair antes ou com falta, você perde a partida.\n\nO tempo: cada vez tem um limite. Observe a barra sob o seu nome.\n\nA partida 1 contra 1: cada jogador coloca 100 moedas no pote. O vencedor leva o pote inteiro."),
+        },
+        [30] = new[]
+        {
+            (29, "Играть"),
+            (73, "Найти соперника"),
+            (100, "Готов!"),
+            (101, "Мне пора. Пока!"),
+            (1230, "Аркада"),
+            (1231, "1 на 1"),
+            (1232, "С компьютером"),
+            (1233, "2 игрока"),
+            (1234, "Правила"),
+            (1235, "Поиск"),
+            (1236, "Реванш"),
+            (1237, "Победитель"),
+            (1238, "Дуэль"),
+            (80, "ПРАВИЛА ВОСЬМЁРКИ\n\nЦель: один игрок играет сплошными шарами (1–7), другой полосатыми (9–15). Забейте все свои шары, а затем чёрный шар 8, чтобы победить.\n\nРазбой: первый игрок разбивает пирамиду. Не меньше четырёх шаров должны коснуться борта или один шар должен упасть в лузу, иначе это фол.\n\nГруппы: первый шар, забитый после разбоя, определяет вашу группу — сплошные или полосатые.\n\nВаш ход: вы продолжаете, пока забиваете шары своей группы. Промах — ход переходит к сопернику.\n\nФолы: забить биток, первым коснуться шара чужой группы, не коснуться ни одного шара или не уложиться во время. После фола соперник получает шар в руке и может поставить биток куда угодно.\n\nШар 8: забивайте его, только когда ваша группа убрана. Раньше или с фолом — партия проиграна.\n\nВремя: у каждого хода есть предел. Следите за полосой под своим именем.\n\nМатч 1 на 1: каждый игрок ставит 100 монет в банк. Победитель забирает весь банк."),
         },
     };
 
@@ -482,6 +595,59 @@ internal static class WordTables
         [30] = new[] { (1, "У вас есть незаконченный уровень. Продолжить его?"), (2, "Скоро появятся новые уровни!"), (3, "Страница {0}"), (27, "Продолжить") },
     };
 
+    // The desktop's stand-ins for the phone's advertisements and store.
+    private static readonly Dictionary<int, (int id, string text)[]> DesktopWords = new()
+    {
+        [10] = new[]
+        {
+            (1401, "Advertisement"), (1402, "An advertisement would be shown here on the phone."), (1403, "Close in {0}"), (1404, "Close"),
+            (1405, "Rewarded video"), (1406, "Watch {0} more seconds to earn the reward. Closing now gives it up."),
+            (1407, "Video watched. Close it to collect the reward."), (1408, "Skip"), (1409, "Collect reward"), (1410, "Test purchase"),
+            (1411, "Buy {0} coins for {1}?"), (1412, "Buy {0} energy for {1}?"), (1413, "No money is charged: the desktop game has no store."),
+            (1414, "Buy"), (1415, "Buy this item?"),
+        },
+        [15] = new[]
+        {
+            (1401, "Werbung"), (1402, "Auf dem Handy würde hier Werbung gezeigt."), (1403, "Schließen in {0}"), (1404, "Schließen"),
+            (1405, "Belohnungsvideo"), (1406, "Sieh noch {0} Sekunden zu, um die Belohnung zu erhalten. Wer jetzt schließt, verzichtet darauf."),
+            (1407, "Video angesehen. Schließe es, um die Belohnung abzuholen."), (1408, "Überspringen"), (1409, "Belohnung abholen"), (1410, "Testkauf"),
+            (1411, "{0} Münzen für {1} kaufen?"), (1412, "{0} Energie für {1} kaufen?"), (1413, "Es wird kein Geld abgebucht: Das Spiel am Computer hat keinen Shop."),
+            (1414, "Kaufen"), (1415, "Diesen Artikel kaufen?"),
+        },
+        [14] = new[]
+        {
+            (1401, "Publicité"), (1402, "Sur le téléphone, une publicité s'afficherait ici."), (1403, "Fermer dans {0}"), (1404, "Fermer"),
+            (1405, "Vidéo récompensée"), (1406, "Regardez encore {0} secondes pour gagner la récompense. Fermer maintenant y renonce."),
+            (1407, "Vidéo regardée. Fermez-la pour recevoir la récompense."), (1408, "Passer"), (1409, "Recevoir la récompense"), (1410, "Achat de test"),
+            (1411, "Acheter {0} pièces pour {1} ?"), (1412, "Acheter {0} énergie pour {1} ?"), (1413, "Aucun argent n'est débité : le jeu sur ordinateur n'a pas de boutique."),
+            (1414, "Acheter"), (1415, "Acheter cet article ?"),
+        },
+        [34] = new[]
+        {
+            (1401, "Anuncio"), (1402, "En el teléfono aquí se mostraría un anuncio."), (1403, "Cerrar en {0}"), (1404, "Cerrar"),
+            (1405, "Vídeo con recompensa"), (1406, "Mira {0} segundos más para ganar la recompensa. Si cierras ahora, la pierdes."),
+            (1407, "Vídeo visto. Ciérralo para recoger la recompensa."), (1408, "Saltar"), (1409, "Recoger recompensa"), (1410, "Compra de prueba"),
+            (1411, "¿Comprar {0} monedas por {1}?"), (1412, "¿Comprar {0} de energía por {1}?"), (1413, "No se cobra dinero: el juego de escritorio no tiene tienda."),
+            (1414, "Comprar"), (1415, "¿Comprar este artículo?"),
+        },
+        [28] = new[]
+        {
+            (1401, "Anúncio"), (1402, "No celular, um anúncio seria mostrado aqui."), (1403, "Fechar em {0}"), (1404, "Fechar"),
+            (1405, "Vídeo premiado"), (1406, "Assista mais {0} segundos para ganhar a recompensa. Fechar agora desiste dela."),
+            (1407, "Vídeo assistido. Feche-o para receber a recompensa."), (1408, "Pular"), (1409, "Receber recompensa"), (1410, "Compra de teste"),
+            (1411, "Comprar {0} moedas por {1}?"), (1412, "Comprar {0} de energia por {1}?"), (1413, "Nenhum dinheiro é cobrado: o jogo no computador não tem loja."),
+            (1414, "Comprar"), (1415, "Comprar este item?"),
+        },
+        [30] = new[]
+        {
+            (1401, "Реклама"), (1402, "На телефоне здесь была бы реклама."), (1403, "Закрыть через {0}"), (1404, "Закрыть"),
+            (1405, "Видео с наградой"), (1406, "Смотрите ещё {0} с, чтобы получить награду. Если закрыть сейчас, награды не будет."),
+            (1407, "Видео просмотрено. Закройте его, чтобы забрать награду."), (1408, "Пропустить"), (1409, "Забрать награду"), (1410, "Тестовая покупка"),
+            (1411, "Купить {0} монет за {1}?"), (1412, "Купить {0} энергии за {1}?"), (1413, "Деньги не списываются: в версии для компьютера нет магазина."),
+            (1414, "Купить"), (1415, "Купить этот товар?"),
+        },
+    };
+
     static WordTables()
     {
         foreach (var language in Languages)
@@ -489,10 +655,12 @@ internal static class WordTables
             foreach (var (id, text) in FrontEndWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in HudWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in GuideWords[language.LanguageNumber]) language.Words.Add(id, text);
+            foreach (var (id, text) in VersusWords[language.LanguageNumber]) language.Words.Add(id, text);
             foreach (var (id, text) in LevelListWords[language.LanguageNumber]) language.Words.Add(id, text);
+            foreach (var (id, text) in DesktopWords[language.LanguageNumber]) language.Words.Add(id, text);
         }
-        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).Concat(HudWords[10].Select(w => w.id)).Concat(GuideWords[10].Select(w => w.id))
-            .Concat(LevelListWords[10].Select(w => w.id)).ToArray();
+        WordIds = WordIds.Concat(FrontEndWords[10].Select(w => w.id)).Concat(HudWords[10].Select(w => w.id)).Concat(GuideWords[10].Select(w => w.id)).Concat(VersusWords[10].Select(w => w.id))
+            .Concat(LevelListWords[10].Select(w => w.id)).Concat(DesktopWords[10].Select(w => w.id)).ToArray();
     }
 
     private static SortedDictionary<int, string> Table(params (int id, string text)[] words)

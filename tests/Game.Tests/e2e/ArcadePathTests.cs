@@ -178,28 +178,6 @@ public sealed class ArcadePathTests : IDisposable
     /// Pots the easiest ball shot after shot until the level is over: a tap on the ball turns the
     /// cue onto it, the ruler turns it onto the cut, the force arm gives the pace.
     /// </summary>
-    private static void PlayUntilTheLevelEnds(GameSession game, int levelId, string? screenshotWhileAiming)
-    {
-        for (int shot = 1; shot <= 12; shot++)
-        {
-            game.WaitForAim($"shot {shot} on level {levelId}");
-            game.Run(Slack);
-            var (ball, hole, dir, power) = game.EasiestPot();
-            game.Click(GameSession.ScreenOfTable(game.BallPosition(ball)));
-            game.Run(1f);
-            game.RulerOnto(dir, 0.025f);
-            if (shot == 1 && screenshotWhileAiming != null)
-            {
-                game.Run(0.5f);
-                game.Mark(screenshotWhileAiming);
-                game.Run(0.2f);
-            }
-            int round = game.Controller!.cueControllerData!.roundNumber;
-            game.PullArm(power);
-            game.StepUntil(() => game.LevelId != levelId || game.Controller?.cueControllerData is not { } d || d.isEnd || d.roundNumber != round,
-                $"the end of shot {shot} on level {levelId} (ball {ball} into pocket {hole})");
-            if (game.LevelId != levelId || game.Controller?.cueControllerData is not { } data || data.isEnd) return;
-        }
-        Assert.Fail($"level {levelId} did not end");
-    }
+    private static void PlayUntilTheLevelEnds(GameSession game, int levelId, string? screenshotWhileAiming) =>
+        game.PlayUntilTheLevelEnds(levelId, Slack, screenshotWhileAiming);
 }

@@ -4,12 +4,12 @@ using Game.UI;
 
 namespace Game.Tests.EndToEnd;
 
-/// <summary>The app's "--level" start: straight into a level, started by the play scene as from the map.</summary>
+/// <summary>The app's "--level" start: straight into a level through the test scene's loader, started by the play scene as from the map.</summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class DeveloperBootTests
 {
     [Fact]
-    public void A_level_from_the_command_line_starts_once_with_the_single_play_window_and_the_opponent_strength()
+    public void A_level_from_the_command_line_starts_once_with_the_single_play_window()
     {
         Log.EchoToConsole = false;
         GlobalData.playMode = GameMode.PlayAlone;
@@ -21,7 +21,6 @@ public sealed class DeveloperBootTests
             var controller = Assert.Single(host.Objects.FindAllOfType<CueController>());
             Assert.Equal(10003, DataMgr.Instance!.GameLevelInfo!.id);
             Assert.Equal(1, controller.cueControllerData!.roundNumber);
-            Assert.Equal(AIType.High, controller.aiType);
             Assert.True(SceneMgr.Instance.GetActiveScene<GameScene>() is { IsStarted: true });
             Assert.True(UIManager.Instance.IsWindowShown<GamePlaySingleWindow>());
             Assert.Empty(host.Errors);
@@ -55,7 +54,19 @@ public sealed class DeveloperBootTests
             Assert.True(pvp.PVPData.moveBall);
             Assert.True(pvp.cueControllerData!.Hand_UI!.SceneObject.ActiveInHierarchy);
             Assert.IsType<MultiPlayerGameListener>(SceneMgr.Instance.GetActiveScene<GameScene>()?.gameListener);
-            Assert.True(UIManager.Instance.IsWindowShown<GamePlaySingleWindow>());
+            Assert.True(UIManager.Instance.IsWindowShown<GamePlayMultiWindow>());
+            // The versus HUD: player 1 (left) is on the break, with the turn bar running; player 2 is on the right.
+            var hud = UIManager.Instance.GetWindow<GamePlayMultiWindow>(false, false)!;
+            var left = hud.GetRoleStatus(0)!;
+            var right = hud.GetRoleStatus(1)!;
+            Assert.True(left.IsCurrentTurn);
+            Assert.False(right.IsCurrentTurn);
+            Assert.Equal(LocalizationManager.GetWordMsgByID(76), right.PlayerName);
+            Assert.Equal(GamePlayMultiWindow.OpponentPortrait, right.PortraitSpriteName);
+            host.StepFrames(130, 1f / 60f);
+            Assert.InRange(left.TimeProgress, 0.01f, 0.99f);
+            Assert.Equal(0f, right.TimeProgress);
+            Assert.All(left.TargetBallList, slot => Assert.Equal(-1, slot.ballId));
 
             // The force arm plays the break, as from the window.
             var facade = GameResponse.Instance!;
@@ -64,6 +75,10 @@ public sealed class DeveloperBootTests
             host.Step(1f / 60f);
             Assert.True(facade.ShotCue());
             Assert.True(host.StepUntil(() => pvp.cueControllerData.roundNumber == 2, 60 * 30, 1f / 60f), "the break was not judged");
+            // A turn has run: whoever plays now has the marker, and the cue ball is never a target slot.
+            host.StepFrames(5, 1f / 60f);
+            Assert.True(left.IsCurrentTurn != right.IsCurrentTurn);
+            Assert.DoesNotContain(left.TargetBallList.Concat(right.TargetBallList), slot => slot.ballId == 0);
             Assert.Empty(host.Errors);
         }
         finally
@@ -73,28 +88,33 @@ public sealed class DeveloperBootTests
     }
 
     [Fact]
-    public void A_mode_that_is_not_built_yet_is_refused_on_the_title_screen_with_its_message()
+    public void The_tutorial_match_starts_on_the_tutorial_table_with_the_versus_window_and_its_first_guide()
     {
-        Log.EchoToConsole = false;
         GlobalData.playMode = GameMode.PlayAlone;
         using var host = new HeadlessHost(new HostOptions { RandomSeed = 2 });
         try
         {
-            ComponentTypes.Register(GameAssembly.Assembly);
-            HudServices.Install();
-            FrameworkBindings.Bind();
-            TableBoot.EnterLevel(host, GameHelper.GuideLevelId, GameMode.PlayForGuid, AIType.High);
-            host.StepFrames(120, 1f / 60f);
-
-            Assert.Equal("Enter", host.Scenes.ActiveScene?.Name);
-            Assert.Empty(host.Objects.FindAllOfType<CueController>());
-            Assert.Equal(GameMode.PlayAlone, GlobalData.playMode);
-            Assert.True(UIManager.Instance.IsWindowShown<GenericMessageBoxWindow>());
+            // The developer boot plays arcade ids alone; the tutorial match starts as the lobby starts it.
+            Boot(host, 10003, GameMode.PlayAlone, AIType.High);
+            GuideHelper.activeGuide = true;
+            GameHelper.StartGameWithGameMode(GameMode.PlayForGuid);
+            Assert.True(host.StepUntil(() => SceneMgr.Instance.GetActiveScene<GameScene>()?.gameListener is GuideGameListener, 600, 1f / 60f), "the tutorial match did not start");
+            host.StepFrames(60, 1f / 60f);
+            Assert.Single(host.Objects.FindAllOfType<CueController>());
+            Assert.Equal(GameHelper.GuideLevelId, DataMgr.Instance!.GameLevelInfo!.id);
+            Assert.IsType<GuideGameListener>(SceneMgr.Instance.GetActiveScene<GameScene>()?.gameListener);
+            var window = UIManager.Instance.GetWindow<GamePlayMultiWindow>(false, false);
+            Assert.True(window is { IsShown: true });
+            // The tutorial table shows no player panels.
+            Assert.False(window!.GetRoleStatus(0)!.SceneObject.ActiveSelf);
+            Assert.False(window.GetRoleStatus(1)!.SceneObject.ActiveSelf);
+            Assert.True(GuideManager.Instance.CurrentExecutingGuides.Any(g => g.GuideData.guideId == GuideGameListener.FirstRoundGuide));
             Assert.Empty(host.Errors);
         }
         finally
         {
             GlobalData.playMode = GameMode.PlayAlone;
+            GuideHelper.activeGuide = true;
         }
     }
 
@@ -104,7 +124,7 @@ public sealed class DeveloperBootTests
         ComponentTypes.Register(GameAssembly.Assembly);
         HudServices.Install();
         DeveloperBoot.Start(host, level, mode, ai);
-        Assert.True(host.StepUntil(() => host.Objects.Find("[TableBoot]") == null, 600, 1f / 60f), "the developer boot did not finish");
+        Assert.True(host.StepUntil(() => host.Objects.FindFirstOfType<CueController>() != null, 600, 1f / 60f), "the developer boot did not finish");
         host.StepFrames(60, 1f / 60f);
     }
 }

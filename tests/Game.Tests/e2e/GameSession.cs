@@ -25,7 +25,8 @@ internal sealed class GameSession : IDisposable
     public const float Frame = 1f / 60f;
 
     /// <param name="contentRoot">Content in place of the shipped one, for runs on damaged data.</param>
-    public GameSession(string dataDir, string? contentRoot = null)
+    /// <param name="boot">A start in place of the "Enter" scene (the developer boot).</param>
+    public GameSession(string dataDir, string? contentRoot = null, Action<Host>? boot = null)
     {
         ResetProcessState();
         Log.EchoToConsole = false;
@@ -35,7 +36,8 @@ internal sealed class GameSession : IDisposable
         HudServices.Install();
         GuideBindings.Bind();
         FrontEndBindings.Bind();
-        Host.LoadFirstScene("Enter");
+        if (boot != null) boot(Host);
+        else Host.LoadFirstScene("Enter");
     }
 
     public HeadlessHost Host { get; }
@@ -336,6 +338,32 @@ internal sealed class GameSession : IDisposable
         GamePlayData.Reset();
         GuideHelper.activeGuide = true;
         GuideHelper.ClearNewEnableGuide();
+    }
+
+    /// <summary>Pots the easiest ball, shot after shot, until the level ends (at most 12 shots).</summary>
+    public void PlayUntilTheLevelEnds(int levelId, float slack = 1.5f, string? screenshotWhileAiming = null)
+    {
+        for (int shot = 1; shot <= 12; shot++)
+        {
+            WaitForAim($"shot {shot} on level {levelId}");
+            Run(slack);
+            var (ball, hole, dir, power) = EasiestPot();
+            Click(ScreenOfTable(BallPosition(ball)));
+            Run(1f);
+            RulerOnto(dir, 0.025f);
+            if (shot == 1 && screenshotWhileAiming != null)
+            {
+                Run(0.5f);
+                Mark(screenshotWhileAiming);
+                Run(0.2f);
+            }
+            int round = Controller!.cueControllerData!.roundNumber;
+            PullArm(power);
+            StepUntil(() => LevelId != levelId || Controller?.cueControllerData is not { } d || d.isEnd || d.roundNumber != round,
+                $"the end of shot {shot} on level {levelId} (ball {ball} into pocket {hole})");
+            if (LevelId != levelId || Controller?.cueControllerData is not { } data || data.isEnd) return;
+        }
+        Assert.Fail($"level {levelId} did not end");
     }
 
     public void Dispose()

@@ -79,9 +79,9 @@ public sealed class GameHelperTests
         Assert.Empty(f.Windows.Shown);
     }
 
-    // Until the tutorial match is built, its start says so instead of loading an empty table.
+    // A mode the game does not know (a bad number from a command line or a save) says so instead of loading an empty table.
     [Theory]
-    [InlineData(GameMode.PlayForGuid)]
+    [InlineData((GameMode)7)]
     public void A_start_in_a_mode_that_is_not_built_yet_is_refused_with_a_message_and_an_error_line(GameMode mode)
     {
         using var f = new ModesFixture();

@@ -45,6 +45,8 @@ internal sealed class RecordingWindows : IGameFlowWindows
 
     public ISinglePlayWindow? GetSinglePlayWindow(bool createIfMissing) => Play;
 
+    public IMultiPlayWindow? GetMultiPlayWindow() => null;
+
     // As the effect window: no star shows nothing and reports nothing; otherwise the first arrival is reported.
     public void ShowStarEff(Vector3 startPos_uiworld, Transform? endPos, int starCount, bool bigStars, Action onAnyComplete, float time)
     {

@@ -3,7 +3,7 @@ using Engine;
 using Game.MsgEvent;
 using Game.Tests.Modes;
 using Game.UI;
-using Button = Game.UI.SettingButtonPanel.ButtonType;
+using SettingButton = Game.UI.SettingButtonPanel.ButtonType;
 
 namespace Game.Tests.Screens;
 
@@ -28,7 +28,7 @@ public sealed class SettingsTests : IDisposable
         return overlay;
     }
 
-    private static SceneObject PanelButton(LevelListProp overlay, Button type) => overlay.settingPanel!.target.btns[(int)type].SceneObject;
+    private static SceneObject PanelButton(LevelListProp overlay, SettingButton type) => overlay.settingPanel!.target.btns[(int)type].SceneObject;
 
     private void OpenPanel(LevelListProp overlay)
     {
@@ -56,7 +56,7 @@ public sealed class SettingsTests : IDisposable
 
         // A tap while the column moves is dropped: the music stays as it is.
         bool music = GlobalData.IsBGMEnable;
-        f.Tap(PanelButton(overlay, Button.Music));
+        f.Tap(PanelButton(overlay, SettingButton.Music));
         Assert.Equal(music, GlobalData.IsBGMEnable);
 
         f.Run(1f);
@@ -102,19 +102,19 @@ public sealed class SettingsTests : IDisposable
         OpenPanel(overlay);
         var panel = overlay.settingPanel!;
 
-        f.Tap(PanelButton(overlay, Button.Music));
+        f.Tap(PanelButton(overlay, SettingButton.Music));
         Assert.False(GlobalData.IsBGMEnable);
         Assert.False(SoundManager.Instance.IsBGMOn);
         Assert.False(panel.m_MusicSwitch!.m_IsEnable);
 
-        f.Tap(PanelButton(overlay, Button.Sound));
+        f.Tap(PanelButton(overlay, SettingButton.Sound));
         Assert.False(GlobalData.IsSoundEnable);
         Assert.False(SoundManager.Instance.IsSoundOn);
         Assert.False(panel.m_SoundSwitch!.m_IsEnable);
         // The click sound after turning effects off is not heard.
         Assert.False(SoundManager.Instance.IsSoundPlaying(SoundDefine.NormalButton));
 
-        f.Tap(PanelButton(overlay, Button.Sound));
+        f.Tap(PanelButton(overlay, SettingButton.Sound));
         Assert.True(GlobalData.IsSoundEnable);
         Assert.True(SoundManager.Instance.IsSoundPlaying(SoundDefine.NormalButton));
         Assert.True(panel.isShow);
@@ -133,7 +133,7 @@ public sealed class SettingsTests : IDisposable
         var overlay = ShowOverlay();
         OpenPanel(overlay);
         bool before = GlobalData.IsLocalNotificationEnable;
-        f.Tap(PanelButton(overlay, Button.Notification));
+        f.Tap(PanelButton(overlay, SettingButton.Notification));
         Assert.Equal(!before, GlobalData.IsLocalNotificationEnable);
         Assert.Equal(!before, overlay.settingPanel!.m_NotificationSwitch!.m_IsEnable);
         var tips = f.Manager.GetWindow<GenericMessageTipsWindow>(false, false)!;
@@ -147,7 +147,7 @@ public sealed class SettingsTests : IDisposable
     {
         var overlay = ShowOverlay();
         OpenPanel(overlay);
-        f.Tap(PanelButton(overlay, Button.Language));
+        f.Tap(PanelButton(overlay, SettingButton.Language));
         f.Run(1f);
         // A popup below the list, open while the language changes.
         var details = f.Manager.ShowWindow<LevelDetailWindow>(false, new UIWindowContextData { ["levelId"] = 10001 })!;

@@ -70,6 +70,60 @@ public sealed class DesktopHostTests
         Assert.Equal(0, desktop.Pump.PendingCount);
     }
 
+    [Theory]
+    [InlineData(15, "Testkauf", "30000 Münzen für $49.99 kaufen?", "Kaufen", "Abbrechen")]
+    [InlineData(30, "Тестовая покупка", "Купить 30000 монет за $49.99?", "Купить", "Отмена")]
+    [InlineData(10, "Test purchase", "Buy 30000 coins for $49.99?", "Buy", "Cancel")]
+    public void The_purchase_stand_in_looks_like_the_game_s_windows_and_names_the_pack_in_the_player_s_language(
+        int language, string title, string question, string buy, string cancel)
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        LocalizationManager.BindDataHooks();
+        DataMgr.Instance!.InitGameData();
+        LocalizationManager.Instance.ChangeLanguage(language);
+        GlobalPlayerListener.Init();
+        var desktop = Attach(f);
+        Assert.True(ShoppingHelper.Buy(ShoppingHelper.GoodsID_coin6));
+        f.Host.Step();
+
+        var view = (DesktopOverlayView)desktop.Overlays.View!;
+        Assert.Equal(title, view.TitleLabel!.Text);
+        Assert.StartsWith(question + "\n", view.MessageLabel!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("com.", view.MessageLabel.Text, StringComparison.Ordinal);
+        Assert.Equal((buy, cancel), (view.ConfirmButton!.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Engine.UI.UILabel>()!.Text,
+            view.CloseButton!.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Engine.UI.UILabel>()!.Text));
+        // The game's message box frame, ribbon and buttons.
+        var frame = view.TitleLabel.Transform.Parent!.SceneObject.GetComponent<Engine.UI.UISprite>()!;
+        Assert.Equal(("frame", "title", "btn_green", "btn_red"), (frame.SpriteName,
+            view.TitleLabel.Transform.Find("ribbon")!.SceneObject.GetComponent<Engine.UI.UISprite>()!.SpriteName,
+            view.ConfirmButton.SceneObject.GetComponent<Engine.UI.UISprite>()!.SpriteName,
+            view.CloseButton.SceneObject.GetComponent<Engine.UI.UISprite>()!.SpriteName));
+        Assert.Same(Game.ResourceManager.Instance.GetUIAtlas("Generic"), frame.Atlas);
+
+        Click(f, view.CloseButton!);
+        Assert.False(desktop.Overlays.Overlay.IsOpen);
+    }
+
+    [Fact]
+    public void The_video_stand_in_speaks_the_player_s_language()
+    {
+        using var f = new ServicesFixture(withBridge: false);
+        LocalizationManager.BindDataHooks();
+        DataMgr.Instance!.InitGameData();
+        LocalizationManager.Instance.ChangeLanguage(28);
+        GlobalPlayerListener.Init();
+        var desktop = Attach(f);
+        f.Host.Step();
+        GameHelper.WatchAdvertisementVideo(_ => { });
+        f.Host.Step();
+        var view = (DesktopOverlayView)desktop.Overlays.View!;
+        Assert.Equal("Vídeo premiado", view.TitleLabel!.Text);
+        Assert.StartsWith("Assista mais 5 segundos", view.MessageLabel!.Text, StringComparison.Ordinal);
+        Assert.Equal("Pular", view.CloseButton!.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Engine.UI.UILabel>()!.Text);
+        desktop.Overlays.Overlay.Close();
+        f.Host.Step();
+    }
+
     [Fact]
     public void A_cancelled_purchase_shows_the_failure_box()
     {

@@ -22,15 +22,50 @@ public sealed class NetworkTests
     }
 
     [Fact]
-    public void Without_a_connectivity_check_the_network_is_down_and_the_async_check_never_answers()
+    public void Without_a_probe_address_the_network_counts_as_up_and_the_async_check_answers_a_frame_later()
     {
         using var f = new ServicesFixture();
-        var answers = new List<bool>();
-        Assert.False(NetworkHelper.CheckNet());
-        Assert.False(NetworkHelper.NetFlag);
-        NetworkHelper.CheckNetAsync(answers.Add);
-        f.Run(1f);
-        Assert.Empty(answers);
-        SimpleHttp.SendBugLog("http://127.0.0.1:9/createbugrecord", "bug", "uid");
+        SimpleHttp.NetFlag = false;
+        AppConst.SimulateVersionDefaultAddr = "";
+        try
+        {
+            var answers = new List<bool>();
+            Assert.True(NetworkHelper.CheckNet());
+            Assert.True(NetworkHelper.NetFlag);
+            NetworkHelper.CheckNetAsync(answers.Add);
+            Assert.Empty(answers);
+            f.Run(0.1f);
+            Assert.Equal(new[] { true }, answers);
+        }
+        finally
+        {
+            AppConst.SimulateVersionDefaultAddr = null;
+        }
+    }
+
+    [Fact]
+    public void An_unreachable_probe_address_sets_the_network_down()
+    {
+        using var f = new ServicesFixture();
+        SimpleHttp.NetFlag = true;
+        AppConst.SimulateVersionDefaultAddr = "http://127.0.0.1:9/";
+        try
+        {
+            var answers = new List<bool>();
+            NetworkHelper.CheckNetAsync(answers.Add);
+            for (int i = 0; i < 600 && answers.Count == 0; i++)
+            {
+                f.Run(0.05f);
+                Thread.Sleep(5);
+            }
+            Assert.Equal(new[] { false }, answers);
+            Assert.False(NetworkHelper.NetFlag);
+            Assert.False(NetworkHelper.CheckNet());
+        }
+        finally
+        {
+            AppConst.SimulateVersionDefaultAddr = null;
+            SimpleHttp.NetFlag = false;
+        }
     }
 }

@@ -105,4 +105,37 @@ public class TableContentTests
         Assert.Equal(12f, camera.OrthographicSize, 3);
         Assert.Equal(720f / (45 * 720 / 1080f), sprite.Sprite.Height / 20f * bg.Transform.LocalScale.Y, 3);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2048, 768)]
+    [InlineData(800, 800)]
+    public void The_table_camera_shows_every_pocket_and_rail_beside_the_side_columns_in_any_window(int width, int height)
+    {
+        using var t = new TableFixture(TableFixture.Layout(-1, (0, -8, 0)));
+        t.Host.VirtualWindow.Width = width;
+        t.Host.VirtualWindow.Height = height;
+        t.Host.StepFrames(2, TableFixture.Frame);
+        var camera = t.Data.camera2D!;
+        // A wide window keeps the design's scale; only a narrow one zooms out.
+        if (width >= height * 16 / 9) Assert.Equal(12f, camera.OrthographicSize, 3);
+        float column = 100f * height / 1080;
+        foreach (var pocket in t.Data.HolleControllers)
+        {
+            var p = camera.WorldToScreenPoint(pocket.Transform.Position);
+            Assert.InRange(p.X, column, width - column);
+            Assert.InRange(p.Y, 0, height);
+        }
+        // The rails' outer corners are on screen, and the cushions clear the force arm and ruler.
+        foreach (var corner in new[] { new Vector3(-18.8f, 0, -10.8f), new Vector3(18.8f, 0, 10.8f) })
+        {
+            var p = camera.WorldToScreenPoint(corner);
+            Assert.InRange(p.X, 0, width);
+            Assert.InRange(p.Y, 0, height);
+        }
+        foreach (var edge in new[] { -17.2f, 17.2f })
+            Assert.InRange(camera.WorldToScreenPoint(new Vector3(edge, 0, 0)).X, column, width - column);
+    }
 }

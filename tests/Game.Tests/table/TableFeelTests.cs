@@ -217,4 +217,37 @@ public class TableFeelTests
         Assert.False(ballOneOnTableAtEnd);
         Assert.False(sleepingWhileDropping);
     }
+
+    [Fact]
+    public void A_struck_ball_slides_at_first_and_then_turns_with_its_travel_as_it_rolls()
+    {
+        using var t = new TableFixture(TableFixture.Layout(-1, (0, -13, 0), (1, 13, 6)));
+        t.Host.StepFrames(5, TableFixture.Frame);
+        t.Aim(Vector3.UnitX, power: 0.35f);
+        var cue = t.Cue;
+        var mesh = cue.ballMesh!;
+        float r = t.Data.ballRadius;
+        var turns = new List<(float travel, float angle)>();
+        Assert.True(t.Facade.ShotCue());
+        var lastPos = cue.Transform.Position;
+        var lastRot = mesh.Rotation;
+        for (int i = 0; i < 40; i++)
+        {
+            t.Host.Step(TableFixture.Frame);
+            var pos = cue.Transform.Position;
+            var turn = mesh.Rotation * Quaternion.Inverse(lastRot);
+            float angle = 2 * MathF.Acos(Math.Clamp(MathF.Abs(turn.W), 0, 1));
+            turns.Add((Vector3.Distance(pos, lastPos), angle));
+            lastPos = pos;
+            lastRot = mesh.Rotation;
+        }
+        int first = turns.FindIndex(x => x.travel > 0.05f);
+        Assert.True(first >= 0, "the cue ball did not move");
+        // Just after the stroke it skids: it turns far less than rolling would.
+        Assert.True(turns[first].angle < 0.4f * turns[first].travel / r, $"turned {turns[first].angle} over {turns[first].travel}");
+        // Half a second on, the cloth has it rolling.
+        var late = turns[first + 30];
+        Assert.True(late.travel > 0.01f, "the cue ball stopped too soon");
+        Assert.InRange(late.angle, 0.85f * late.travel / r, 1.1f * late.travel / r);
+    }
 }

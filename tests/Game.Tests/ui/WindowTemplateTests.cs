@@ -23,6 +23,12 @@ public class WindowTemplateTests
         "LevelListWindow.m_CurrentCenterObject", // the page last settled on
     };
 
+    /// <summary>Buttons a window's inherited click handler tells apart that its template leaves out on purpose ("Class.name").</summary>
+    private static readonly HashSet<string> ButtonsLeftOut = new(StringComparer.Ordinal)
+    {
+        "GameMenuMultiWindow.btn_reset", // no versus game answers a restart
+    };
+
     private static IEnumerable<Type> WindowTypes() =>
         GameAssembly.Assembly.GetTypes()
             .Where(t => !t.IsAbstract && typeof(BaseWindow).IsAssignableFrom(t) && t.GetCustomAttribute<UIResPathAttribute>() != null)
@@ -38,6 +44,31 @@ public class WindowTemplateTests
             .Select(t => t.Name);
         Assert.Empty(missing);
         Assert.NotEmpty(WindowTypes());
+    }
+
+    /// <summary>
+    /// The windows the scenes and the play modes ask for by name: each names a window class of the
+    /// game with a template that loads (the generic box and tips are asked for by their own names).
+    /// </summary>
+    [Fact]
+    public void Every_window_the_game_asks_for_by_name_has_a_class_and_a_template()
+    {
+        var names = new[] { typeof(Game.Scenes.SceneServices), typeof(ModeServices), typeof(MultiPlayerGameListener) }
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && f.Name == (string?)f.GetRawConstantValue())
+            .Select(f => f.Name).Distinct().ToList();
+        Assert.Contains("GamePlayMultiWindow", names);
+        Assert.Contains("GameWinMultiWindow", names);
+        using var t = new FrameworkTestHost();
+        var missing = new List<string>();
+        foreach (var name in names)
+        {
+            var type = HudWindows.Find(name);
+            var path = type == null ? null : UIAttributeTools.GetResourcePathFromAttribute<UIResPathAttribute>(type);
+            if (type == null) missing.Add(name + " (no class)");
+            else if (path == null || UIManager.LoadTemplate(path) == null) missing.Add(name + " (no template)");
+        }
+        Assert.True(missing.Count == 0, "asked for by name without a window: " + string.Join(", ", missing));
     }
 
     [Theory]
@@ -63,7 +94,7 @@ public class WindowTemplateTests
         Assert.True(unfilled.Count == 0, $"{type.Name} found no part for {string.Join(", ", unfilled)}");
 
         var hitAreas = root.GetComponentsInChildren<UIBoxCollider>(includeInactive: true).Select(c => c.SceneObject.Name).ToHashSet();
-        var missingButtons = ClickNames(type).Where(n => !hitAreas.Contains(n)).ToList();
+        var missingButtons = ClickNames(type).Where(n => !hitAreas.Contains(n) && !ButtonsLeftOut.Contains(type.Name + "." + n)).ToList();
         Assert.True(missingButtons.Count == 0, $"{type.Name} tells apart clicks on {string.Join(", ", missingButtons)}, which its template lacks");
     }
 

@@ -24,8 +24,8 @@ public static class TableTextures
         new(0.07f, 0.07f, 0.08f), // 8 black
     };
 
-    private const float StripeHalfAngle = 0.6f; // radians either side of the equator
-    private const float DiscAngle = 0.37f;       // angular radius of the number disc
+    private const float StripeHalfAngle = 0.78f; // radians either side of the equator
+    private const float DiscAngle = 0.6f;        // angular radius of the number disc
 
     /// <summary>The main colour of a ball: white for the cue ball, the band colour for a stripe.</summary>
     public static Color BallColor(int id) => id switch
@@ -62,9 +62,9 @@ public static class TableTextures
         // The number, laid out on the plane touching the disc's centre (x east, y south).
         float discPlane = MathF.Tan(DiscAngle);
         string label = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        float textH = discPlane * 1.02f, textW = discPlane * (label.Length > 1 ? 1.5f : 1.1f);
+        float textH = discPlane * 1.2f, textW = discPlane * (label.Length > 1 ? 1.7f : 1.2f);
         var number = id == 0 ? null : GlyphSet.Text(label, new Vector2(-textW / 2, -textH / 2 - discPlane * 0.04f),
-            new Vector2(textW, textH), 0.17f, GlyphAlign.Center, 0, out _);
+            new Vector2(textW, textH), 0.24f, GlyphAlign.Center, 0, out _);
         // 6 and 9 are underlined so they read the right way up.
         if (id is 6 or 9 && number != null)
         {
@@ -102,7 +102,8 @@ public static class TableTextures
                         continue;
                     }
                     c = Vector4.Lerp(c, white, Cover((angle - DiscAngle) / texel));
-                    var east = new Vector3(c0, 0, -s0);
+                    // East on the disc as the mesh shows it from outside: u grows towards -east there.
+                    var east = new Vector3(-c0, 0, s0);
                     var q = new Vector2(Vector3.Dot(p, east), -p.Y) / cosAngle;
                     if (number != null) c = Vector4.Lerp(c, ink, Cover(number.Distance(q) / texel));
                 }
@@ -185,6 +186,46 @@ public static class TableTextures
                 float s = Math.Clamp(r, 0, 1);
                 float fall = 1 - s * s * (3 - 2 * s);
                 pixels[y * size + x] = new Vector4(0, 0, 0, settings.ShadowOpacity * MathF.Pow(fall, 1.5f));
+            }
+        }
+        return image;
+    }
+
+    /// <summary>
+    /// A pocket seen from above, for a disc's radial texture: the hole (inside <paramref name="hole"/>
+    /// of the radius) shades from a faint throat at its rim, lit on the side away from the lamp, to
+    /// black; round it a leather jaw with a soft highlight on its inner lip, fading out at the edge.
+    /// </summary>
+    public static PixelImage Pocket(TableTextureParams? settings = null, float hole = 0.62f)
+    {
+        settings ??= new TableTextureParams();
+        int size = Math.Max(8, settings.ShadowSize);
+        var image = new PixelImage(size, size);
+        var pixels = image.Pixels;
+        float half = size / 2f, texel = 1f / half;
+        var leather = new Vector4(0.13f, 0.085f, 0.06f, 1);
+        var lip = new Vector4(0.3f, 0.22f, 0.16f, 1);
+        var throat = new Vector4(0.16f, 0.17f, 0.17f, 1);
+        var light = Vector2.Normalize(new Vector2(-0.5f, -0.7f));
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                var d = (new Vector2(x + 0.5f, y + 0.5f) - new Vector2(half)) / half;
+                float r = d.Length();
+                // Inside: the far wall catches the lamp, the near one is in shade.
+                float facing = r > 1e-4f ? 0.5f - 0.5f * Vector2.Dot(d / r, light) : 0.5f;
+                float depth = Math.Clamp((r - hole * 0.45f) / (hole * 0.55f), 0, 1);
+                var inside = throat * (depth * depth * (0.35f + 0.65f * facing));
+                inside.W = 1;
+                float band = Math.Clamp((r - hole) / (1 - hole), 0, 1);
+                var jaw = Vector4.Lerp(lip, leather, MathF.Min(band * 3, 1));
+                jaw *= 0.8f + 0.4f * (1 - facing);
+                jaw.W = 1;
+                var c = Vector4.Lerp(inside, jaw, Cover((hole - r) / texel));
+                // A soft outer edge, premultiplied.
+                float fade = Math.Clamp((1 - r) / 0.12f, 0, 1);
+                pixels[y * size + x] = c * fade;
             }
         }
         return image;

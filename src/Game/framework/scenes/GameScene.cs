@@ -58,6 +58,7 @@ public sealed class GameScene : BaseScene
         switch (m_GameListener!.CurrentGameState)
         {
             case GameListener.GameState.Playing:
+                if (SceneServices.TakeBackKeyInPlay?.Invoke() == true) break;
                 m_GameListener.AskLeaveGame(true, true);
                 break;
             case GameListener.GameState.Win:

@@ -1,6 +1,6 @@
 namespace Game.Scenes;
 
-/// <summary>The level-list screen with its own music while the list is shown.</summary>
+/// <summary>The hub of the play modes (the lobby window), and the level list with its own music while it is shown.</summary>
 public sealed class LobbyScene : BaseScene
 {
     public enum ShowType
@@ -22,6 +22,7 @@ public sealed class LobbyScene : BaseScene
         SceneServices.PreloadWindow(SceneServices.GenericMessageTips);
         SceneServices.PreloadWindow(SceneServices.LevelListWindow);
         SceneServices.PreloadWindow(SceneServices.LevelDetailWindow);
+        SceneServices.PreloadWindow(SceneServices.LobbyWindow);
         m_Windows = SceneServices.Windows;
         if (m_Windows == null) return;
         m_Windows.WindowShown += OnWindowShown;
@@ -31,8 +32,14 @@ public sealed class LobbyScene : BaseScene
 
     protected override void OnSceneStart(SceneContextData? data)
     {
-        SceneServices.ShowWindow(SceneServices.LevelListProp);
-        SceneServices.ShowWindow(SceneServices.LevelListWindow);
+        if (data?.data is ShowType.LevelList)
+        {
+            SceneServices.ShowWindow(SceneServices.LevelListProp);
+            SceneServices.ShowWindow(SceneServices.LevelListWindow);
+            return;
+        }
+        SceneServices.ShowWindow(SceneServices.LobbyWindow);
+        SoundManager.Instance.CrossFadeBGM(SoundDefine.BGM_Lobby, 0.25f, 0.25f, 1f);
     }
 
     protected override void OnMonoDestroy()

@@ -13,6 +13,7 @@ public static class SceneServices
     public const string LevelListProp = "LevelListProp";
     public const string LevelDetailWindow = "LevelDetailWindow";
     public const string LevelListWindow = "LevelListWindow";
+    public const string LobbyWindow = "LobbyWindow";
     public const string CommentRemindWindow = "CommentRemindWindow";
     public const string GenericMessageBox = "MessageBox";
     public const string GenericMessageTips = "MessageTips";
@@ -38,6 +39,9 @@ public static class SceneServices
 
     /// <summary>Forgets the guides enabled during the game; the play scene calls it when it goes.</summary>
     public static Action? ClearNewEnableGuide;
+
+    /// <summary>Offers the play scene's back key to the play window first (an open spin picker closes); true when it took it.</summary>
+    public static Func<bool>? TakeBackKeyInPlay;
 
     /// <summary>Sets up the rating prompt's levels and its game-end listener.</summary>
     public static Action? InitCommentHelper;

@@ -12,11 +12,6 @@ namespace Game.Scenes;
 /// </summary>
 public sealed class UIManagerSceneWindows : ISceneWindows
 {
-    private static readonly Dictionary<string, Type> windowTypes = GameAssembly.Assembly.GetTypes()
-        .Where(t => typeof(BaseWindow).IsAssignableFrom(t) && !t.IsAbstract)
-        .GroupBy(t => t.Name)
-        .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
-
     private UIManager? hooked;
     private Action<string>? shown;
     private Action<string>? hidden;
@@ -65,7 +60,7 @@ public sealed class UIManagerSceneWindows : ISceneWindows
     public bool BackKeyToWindow(string windowName)
     {
         var manager = UIManager.InstanceNotAutoCreate;
-        var type = windowTypes.GetValueOrDefault(windowName);
+        var type = Find(windowName);
         if (manager == null || type == null) return false;
         var getWindow = typeof(UIManager).GetMethod(nameof(UIManager.GetWindow))!.MakeGenericMethod(type);
         if (Invoke(getWindow, manager, false, false) is not BaseWindow { IsShown: true } window) return false;
@@ -85,9 +80,9 @@ public sealed class UIManagerSceneWindows : ISceneWindows
 
     private static Type? Find(string windowName)
     {
-        if (windowTypes.TryGetValue(windowName, out var type)) return type;
-        Log.Info("window: " + windowName + " (no such window yet)");
-        return null;
+        var type = HudWindows.Find(windowName);
+        if (type == null) Log.Error("window: " + windowName + " is asked for by name, and the game has no window class of that name");
+        return type;
     }
 
     private static void CallGeneric(string method, string windowName, bool create)

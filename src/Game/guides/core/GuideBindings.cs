@@ -15,6 +15,7 @@ public static class GuideBindings
         SceneServices.InitGuideManager ??= () => GuideManager.Instance.BindRun();
         SceneServices.ClearNewEnableGuide ??= GuideHelper.ClearNewEnableGuide;
         ModeServices.PlayGuide ??= GuideHelper.PlayGuide;
+        ModeServices.EnableGuide ??= GuideHelper.AddNewEnableGuide;
         ModeServices.IsGuideHasPlayed ??= GuideHelper.IsGuideHasPlayed;
     }
 

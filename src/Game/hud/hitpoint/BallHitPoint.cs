@@ -102,6 +102,17 @@ public sealed class BallHitPoint : Component
         Notify(false);
     }
 
+    /// <summary>
+    /// The back key while the picker is open: closes it as a click beside the ball does, and takes
+    /// the key (also while a guide keeps the picker open). False when the picker is closed.
+    /// </summary>
+    public bool TakeBackKey()
+    {
+        if (!SceneObject.ActiveSelf) return false;
+        OnClickBgMask();
+        return true;
+    }
+
     private void OnClickBgMask()
     {
         if (!canClose) return;

@@ -19,6 +19,7 @@ public abstract class GamePlayWindowBase : BaseWindow
     protected SceneObject? m_Btn_BackToLastRount;
     protected BallAimLineWindow? m_BallAimLine;
     protected SceneObject[] m_TopPanelParts = Array.Empty<SceneObject>();
+    private GameResponse? m_Facade;
 
     public BallArm? ballArm => m_BallArm;
 
@@ -58,6 +59,9 @@ public abstract class GamePlayWindowBase : BaseWindow
         m_TopPanelParts = parts.ToArray();
         MessageCenter.Instance.AddListener(MessageType.EnableMoveCue, OnEnableMoveCue, -1);
         MessageCenter.Instance.AddListener(MessageType.DisableMoveCue, OnDisableMoveCue, -1);
+        UIManager.Instance.onWindowShow += OnWindowShown;
+        m_Facade = GameResponse.Instance;
+        m_Facade?.OnShot.Add(OnShot);
     }
 
     protected override void OnInitEnd()
@@ -70,6 +74,22 @@ public abstract class GamePlayWindowBase : BaseWindow
         var bus = MessageCenter.InstanceNotAutoCreate;
         bus?.RemoveListener(MessageType.EnableMoveCue, OnEnableMoveCue);
         bus?.RemoveListener(MessageType.DisableMoveCue, OnDisableMoveCue);
+        var manager = UIManager.InstanceNotAutoCreate;
+        if (manager != null) manager.onWindowShow -= OnWindowShown;
+        m_Facade?.OnShot.Remove(OnShot);
+        m_Facade = null;
+    }
+
+    // The table's centred tips (fouls, turns) speak of the table: a popup over the table hides
+    // them, and so does the next shot, which ends the round they spoke of.
+    private static void OnWindowShown(BaseWindow window)
+    {
+        if (window.WindowProperty.bgMaskMode != UIWindowBgMaskMode.None) MessageTips.HideMiddle();
+    }
+
+    private static void OnShot(bool struck)
+    {
+        if (struck) MessageTips.HideMiddle();
     }
 
     protected override void OnUpdate()

@@ -138,7 +138,9 @@ public sealed class GameLoseReliveWindow : HudPopupWindow
             reward = GameUtil.TimeSecondsToString(player?.PlayerRtime ?? 0, false);
         }
         if (m_LB_ReliveReward != null) m_LB_ReliveReward.Text = "+" + UITextTools.AddColorSymbol(reward, Green);
-        m_LB_ReliveReward?.Transform.Parent?.SceneObject.GetComponent<UITable>()?.Reposition();
+        // Laid out in the next late frame: before a later showing the window is still inactive,
+        // and a table of inactive widgets measures nothing and stacks them in its corner.
+        if (m_LB_ReliveReward?.Transform.Parent?.SceneObject.GetComponent<UITable>() is { } table) table.RepositionNow = true;
         if (m_LB_ReliveCoin != null) m_LB_ReliveCoin.Text = (player?.PlayerRelive ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 

@@ -223,6 +223,8 @@ public sealed partial class CueAI
             .OnComplete(() =>
             {
                 if (!needCompleteAction || !EngineObject.Alive(c) || !c.IsAlive) return;
+                // Set down as a player's drop is: a cue ball potted from here comes back here.
+                if (c is CueControlPVP { PVPData: { } match }) match.mainBallLastPos = t.Position;
                 c.HideMoveBallEff();
                 c.MyDrawLineAndSphere(Vector3.Zero, Vector3.Zero, false);
             });

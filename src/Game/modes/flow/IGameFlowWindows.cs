@@ -23,6 +23,9 @@ public interface IGameFlowWindows
     /// <summary>The arcade play window; with <paramref name="createIfMissing"/> it is created and shown when it does not exist.</summary>
     ISinglePlayWindow? GetSinglePlayWindow(bool createIfMissing);
 
+    /// <summary>The versus play window when it exists (the play scene shows it at the start of a versus game).</summary>
+    IMultiPlayWindow? GetMultiPlayWindow();
+
     /// <summary>
     /// Flies stars from a UI-world point to a node; <paramref name="onAnyComplete"/> runs once, when
     /// the first arrives. Nothing is shown, and nothing reported, for no star or while UI effects are off.

@@ -6,9 +6,9 @@ namespace Game;
 
 /// <summary>
 /// Carries a versus match (practice against the computer, two players on one device, the one-on-one
-/// match) from its start to its result: whose turn it is, the countdown sound, the aim line, the
-/// result window and the leave question. Until the versus play window exists, the arcade play
-/// window is the match's HUD (force arm, hit point, aim line). Its delays run in game time.
+/// match) from its start to its result: whose turn it is, each player's target balls, the turn
+/// countdown and its sound, the aim line, the result window and the leave question, on the versus
+/// play window. Its delays run in game time.
 /// </summary>
 public sealed class MultiPlayerGameListener : GameListener
 {
@@ -22,21 +22,44 @@ public sealed class MultiPlayerGameListener : GameListener
 
     private static IGameFlowWindows? Windows => ModeServices.Windows;
 
-    private static ISinglePlayWindow? PlayWindow => Windows?.GetSinglePlayWindow(false);
+    private static IMultiPlayWindow? PlayWindow => Windows?.GetMultiPlayWindow();
 
-    public override void StartGame()
+    public override void OnStartRound(GameRoundInfo roundInfo)
     {
-        Windows?.GetSinglePlayWindow(true);
-        base.StartGame();
+        m_CurrentPlayerIndex = roundInfo.CurrentPlayer is { IsLocalPlayer: true } ? 0 : 1;
+        var window = PlayWindow;
+        window?.SetCurrentRoleTurn(m_CurrentPlayerIndex);
+        if (window == null || roundInfo.Players == null) return;
+        foreach (var player in roundInfo.Players.Values)
+        {
+            var left = player?.GetLeftTargets();
+            if (left == null) continue;
+            var ids = new List<int>(left);
+            ids.RemoveAll(IsCueBall);
+            window.UpdateTargetBall(ids, player!.IsLocalPlayer ? 0 : 1);
+        }
     }
 
-    public override void OnStartRound(GameRoundInfo roundInfo) =>
-        m_CurrentPlayerIndex = roundInfo.CurrentPlayer is { IsLocalPlayer: true } ? 0 : 1;
+    public override void OnBallInHole(BallInHoleInfo info)
+    {
+        var window = PlayWindow;
+        if (window == null || info.Players == null) return;
+        foreach (var player in info.Players.Values)
+        {
+            var left = player?.GetLeftTargets();
+            if (left == null) continue;
+            var ids = new List<int>(left);
+            ids.RemoveAll(IsCueBall);
+            window.BallIsInHole(info.BallId, ids.ToArray(), player!.IsLocalPlayer ? 0 : 1);
+        }
+    }
+
+    private static bool IsCueBall(int ballId) => ballId == 0;
 
     /// <summary>The countdown sound of the last ten seconds (and the first three): both players on one device, only the local player against the computer.</summary>
     public override void OnTimeUpdate(int remainSeconds, int passSeconds)
     {
-        PlayWindow?.SetRemainTime(remainSeconds);
+        PlayWindow?.SetRemainTime(remainSeconds, m_CurrentPlayerIndex);
         if (!(remainSeconds is >= 1 and <= 10 || passSeconds is >= 1 and <= 3)) return;
         var mode = GlobalData.playMode;
         if (mode == GameMode.PlayWithPlayer || (mode == GameMode.PlayWithAI && m_CurrentPlayerIndex == 0)) ModeServices.Sound("Countdown #1");
@@ -45,6 +68,7 @@ public sealed class MultiPlayerGameListener : GameListener
     public override void OnGameRound(GameRoundInfo roundInfo)
     {
         MessageEvent.SendMsg(MessageType.ResetBallHitPoint);
+        PlayWindow?.SetCurrentRoleTurn(-1);
         m_CurrentPlayerIndex = -1;
         ModeServices.Sound("TimeEnd #1");
     }
@@ -84,8 +108,10 @@ public sealed class MultiPlayerGameListener : GameListener
         }, this);
     }
 
-    /// <summary>The leave question: OK keeps playing, cancel leaves the match.</summary>
-    public override void AskLeaveGame(bool animate, bool pauseGame)
+    public override void AskLeaveGame(bool animate, bool pauseGame) => AskLeave(this, pauseGame);
+
+    /// <summary>The leave question of the versus games and the tutorial match: OK keeps playing, cancel leaves.</summary>
+    internal static void AskLeave(GameListener listener, bool pauseGame)
     {
         var system = GameSystem.Instance;
         bool pausedHere = pauseGame && !system.IsPause;
@@ -99,7 +125,7 @@ public sealed class MultiPlayerGameListener : GameListener
             () =>
             {
                 if (pausedHere) system.ResumeGame();
-                ExitLevel(null);
+                listener.ExitLevel(null);
             }));
     }
 

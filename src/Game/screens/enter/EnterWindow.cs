@@ -86,7 +86,15 @@ public sealed class EnterWindow : BaseWindow, IWindowAnimation
 
     protected override void OnClickCollider(SceneObject go)
     {
-        if (go.Name != "btn_enter" || m_HasEntered) return;
+        if (m_HasEntered) return;
+        if (go.Name == "btn_lobby")
+        {
+            m_HasEntered = true;
+            SoundHelper.NormalButton();
+            SceneLoader.LoadScene(SceneType.Lobby);
+            return;
+        }
+        if (go.Name != "btn_enter") return;
         var scene = SceneMgr.Instance.GetActiveScene<EnterScene>();
         if (scene == null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Scenes;
 using Game.UI.Util;
 
 namespace Game.UI;
@@ -129,6 +130,10 @@ public sealed class LevelListProp : BaseWindow
             case "btn_back":
                 SoundHelper.NormalButton();
                 GameHelper.AskQuitApplication();
+                break;
+            case "btn_lobby":
+                SoundHelper.NormalButton();
+                SceneLoader.LoadScene(SceneType.Lobby);
                 break;
         }
     }

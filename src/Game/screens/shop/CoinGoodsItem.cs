@@ -17,6 +17,7 @@ public sealed class CoinGoodsItem : Component
     public Action<CoinGoodsItem>? onBuyClick;
     private UILabel? m_LB_DestCoin;
     private UILabel? m_LB_FreePercent;
+    private SceneObject? m_FreePercentBadge;
     private UILabel? m_LB_Price;
     private SceneObject? m_Flag_best;
     private SceneObject? m_Flag_Popular;
@@ -35,6 +36,7 @@ public sealed class CoinGoodsItem : Component
     {
         m_LB_DestCoin = Label("label_coin");
         m_LB_FreePercent = Label("bg_free_percent/label_free_percent");
+        m_FreePercentBadge = Transform.Find("bg_free_percent")?.SceneObject;
         m_LB_Price = Label("label_price");
         m_Flag_best = Transform.Find("Flags/flag_best")?.SceneObject;
         m_Flag_Popular = Transform.Find("Flags/flag_popular")?.SceneObject;
@@ -42,11 +44,15 @@ public sealed class CoinGoodsItem : Component
         if (buy != null) UIEventListener.Get(buy.SceneObject).ClickHandler = _ => onBuyClick?.Invoke(this);
     }
 
-    /// <summary>Coins as a whole number, the bonus as "+50%", the price as "$0.99"; <paramref name="srcCoin"/> is not shown.</summary>
+    /// <summary>
+    /// Coins as a whole number, the bonus as "+50%" (a pack without a bonus shows no badge), the
+    /// price as "$0.99"; <paramref name="srcCoin"/> is not shown.
+    /// </summary>
     public void SetInfo(int srcCoin, int destCoin, float freePercent, float price, FlagType flag)
     {
         if (m_LB_DestCoin != null) m_LB_DestCoin.Text = destCoin.ToString(CultureInfo.InvariantCulture);
         if (m_LB_FreePercent != null) m_LB_FreePercent.Text = "+" + (freePercent * 100f).ToString("G7", CultureInfo.InvariantCulture) + "%";
+        m_FreePercentBadge?.SetActive(freePercent != 0f);
         if (m_LB_Price != null) m_LB_Price.Text = "$" + price.ToString("F2", CultureInfo.InvariantCulture);
         m_Flag_best?.SetActive(flag == FlagType.BestDeal);
         m_Flag_Popular?.SetActive(flag == FlagType.Popular);

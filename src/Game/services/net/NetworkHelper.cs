@@ -3,13 +3,13 @@ public static class NetworkHelper
 {
     public static bool NetFlag => SimpleHttp.NetFlag;
 
-    /// <summary>Runs the game manager's probe (which does nothing) and answers the flag.</summary>
+    /// <summary>Starts the game manager's connectivity check and answers the flag as it stands (the check never blocks the main thread).</summary>
     public static bool CheckNet()
     {
         GameMgr.Instance?.GetNetState(null);
         return SimpleHttp.NetFlag;
     }
 
-    /// <summary>Hands the callback to the game manager's probe, which never calls it.</summary>
+    /// <summary>The game manager's connectivity check; the callback gets its answer on the main thread, at the earliest a frame later.</summary>
     public static void CheckNetAsync(Action<bool>? callback) => GameMgr.Instance?.GetNetState(callback);
 }

@@ -15,6 +15,9 @@ public static class ShoppingHelper
     // Element 2 of a coin-pack record is its coin count.
     private const int CoinElement = 2;
 
+    // Element 3 is its price in US dollars.
+    private const int PriceElement = 3;
+
     private static readonly Dictionary<string, GoodsType> goodsTypes = new(StringComparer.Ordinal)
     {
         [GoodsID_coin1] = GoodsType.Coin,
@@ -56,6 +59,21 @@ public static class ShoppingHelper
             return 0;
         }
         return (int)values[CoinElement];
+    }
+
+    /// <summary>
+    /// What the store shows for a product: the coins or energy it gives and its price in US dollars
+    /// (element 3 of a coin record, the energy pack's price setting); null for an unknown id or a short record.
+    /// </summary>
+    public static (GoodsType type, int count, float price)? GoodsID_To_Offer(string? goodsID)
+    {
+        var player = DataMgr.Instance?.GamePlayerInfo;
+        if (player == null || goodsID == null) return null;
+        if (goodsID == GoodsID_lives) return (GoodsType.Energy, player.PlayerIaptl, player.PlayerAdTl);
+        if (!coinRecords.TryGetValue(goodsID, out var record)) return null;
+        var values = record(player);
+        if (values == null || values.Count <= PriceElement) return null;
+        return (GoodsType.Coin, (int)values[CoinElement], values[PriceElement]);
     }
 
     /// <summary>What a product gives; an unknown id is an error.</summary>

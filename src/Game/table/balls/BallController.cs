@@ -56,6 +56,7 @@ public sealed class BallController : Component, ICollisionListener
     private bool dropRunning;
     private Vector3 lastVisualPosition;
     private bool hasVisualPosition;
+    private Vector3 visualSpin;
 
     private CueControllerData? Data => cueController?.cueControllerData;
 
@@ -433,7 +434,11 @@ public sealed class BallController : Component, ICollisionListener
         if (curDoublEff != null && Alive(curDoublEff)) curDoublEff.Transform.Position = Transform.Position;
     }
 
-    // The ball turns as it travels (rolling without slipping), whatever spin the physics keeps.
+    // How fast the cloth's grip turns a sliding ball's spin into rolling, in seconds.
+    private const float RollGripTime = 0.12f;
+
+    // The ball turns with its travel: a struck or knocked ball first slides, and the cloth's grip
+    // brings its turning up to rolling over a short distance, whatever spin the physics keeps.
     protected override void OnLateUpdate()
     {
         if (ballMesh == null) return;
@@ -442,17 +447,27 @@ public sealed class BallController : Component, ICollisionListener
         {
             lastVisualPosition = p;
             hasVisualPosition = true;
+            visualSpin = Vector3.Zero;
             return;
         }
         var delta = p - lastVisualPosition;
         lastVisualPosition = p;
         delta.Y = 0;
-        float distance = delta.Length();
+        float dt = Host.Time.DeltaTime;
         float r = Data?.ballRadius ?? 0.35f;
-        if (distance < 1e-5f || distance > 4 * r * 10 || r <= 0) return;
-        var axis = Vector3.Cross(MathUtil.Up, delta / distance);
-        var roll = Quaternion.CreateFromAxisAngle(axis, distance / r);
-        ballMesh.Rotation = Quaternion.Normalize(roll * ballMesh.Rotation);
+        if (dt <= 0 || r <= 0) return;
+        if (delta.Length() > 4 * r * 10)
+        {
+            // Placed, not travelled.
+            visualSpin = Vector3.Zero;
+            return;
+        }
+        var rolling = Vector3.Cross(MathUtil.Up, delta / dt) / r;
+        visualSpin += (rolling - visualSpin) * (1 - MathF.Exp(-dt / RollGripTime));
+        float angle = visualSpin.Length() * dt;
+        if (angle < 1e-6f) return;
+        var turn = Quaternion.CreateFromAxisAngle(visualSpin / visualSpin.Length(), angle);
+        ballMesh.Rotation = Quaternion.Normalize(turn * ballMesh.Rotation);
     }
 
     private static Vector3 ClampLength(Vector3 v, float max)

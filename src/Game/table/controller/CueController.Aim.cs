@@ -371,15 +371,19 @@ public partial class CueController
         // The line shows the shot that a release would play now: the pull-back's power (full power
         // until the cue is drawn) and this hit point, so it is redrawn when either changes.
         float power = d.cueDisplacement > 0 && d.cueMaxDisplacement > 0 ? Math.Clamp(d.cueDisplacement / d.cueMaxDisplacement, 0.01f, 1f) : 1f;
-        bool changed = spin != lastSpin || power != d.cueForceValue;
+        // A resized window moves the table under the HUD: the line is placed again.
+        var view = new Vector3(Host.Window.Width, Host.Window.Height, d.camera2D?.OrthographicSize ?? 0);
+        bool changed = spin != lastSpin || power != d.cueForceValue || view != lastView;
         d.rotationDisplacement = spin;
         if (!changed || d.shotingInProgress || !d.allIsSleeping) return;
         lastSpin = spin;
+        lastView = view;
         d.cueForceValue = power;
         MyDrawLineAndSphere(Vector3.Zero, Vector3.Zero, false);
     }
 
     private Vector2 lastSpin;
+    private Vector3 lastView;
 
     /// <summary>Shows or hides the cue and the aim line; at rest the controller (and the pivot) moves onto the cue ball.</summary>
     public void ShowCue(bool show)

@@ -55,9 +55,9 @@ public sealed class CueControllerData : Component
     // References of the older 3D menu kit (its cue-force slider, menu and cue touch).
     public bool inTouchForceSlider;
     public bool cueForceisActive;
-    public Component? menu;
+    public Menu? menu;
     public Component? cueVerticalControll;
-    public Component? cueTouch;
+    public CueTouch? cueTouch;
 
     // Balls.
     public List<BallController> ballControllers = new();

@@ -5,7 +5,9 @@ using Engine.Rendering;
 /// <summary>
 /// Fits the table's background sprite to the screen and sizes the orthographic table camera from
 /// the sprite's pixels per unit, so the camera shows the screen height divided by twice that many
-/// world units. It refits when the window changes size.
+/// world units. It refits when the window changes size. Where that would cut off the table (a
+/// narrow window), the camera and the sprite zoom out together until the whole table shows beside
+/// the HUD's side columns.
 /// </summary>
 public sealed class BGScreenAdapter : Component
 {
@@ -21,6 +23,12 @@ public sealed class BGScreenAdapter : Component
     /// window, so the table keeps its share of the screen. 0 takes the sprite's own, in real pixels.
     /// </summary>
     public float pixelsPerUnit;
+
+    /// <summary>Half the width and depth, in world units, of what must stay on screen (the table with its rails); zero fits nothing.</summary>
+    public Vector2 fitHalfExtents;
+
+    /// <summary>Design pixels kept free at the left and at the right for the HUD's side columns.</summary>
+    public float fitSideMargin;
 
     private int fittedWidth, fittedHeight;
     private Vector2 baseScale = Vector2.One;
@@ -52,8 +60,19 @@ public sealed class BGScreenAdapter : Component
         float fit = sprite.PixelsPerUnit / ppu;
         float sx = baseScale.X / w * screenW * fit;
         float sy = baseScale.Y / h * screenH * fit;
-        render.Transform.LocalScale = new Vector3(sx, sy, 1);
-        camera2D.OrthographicSize = h / baseScale.Y * sy / sprite.PixelsPerUnit * 0.5f;
+        float size = h / baseScale.Y * sy / sprite.PixelsPerUnit * 0.5f;
+        float zoom = size > 0 ? FitSize(screenW, screenH, size) / size : 1;
+        render.Transform.LocalScale = new Vector3(sx * zoom, sy * zoom, 1);
+        camera2D.OrthographicSize = size * zoom;
+    }
+
+    /// <summary>The orthographic size, at least <paramref name="size"/>, that shows <see cref="fitHalfExtents"/> whole.</summary>
+    private float FitSize(int screenW, int screenH, float size)
+    {
+        float aspect = screenW / (float)screenH;
+        // The margins scale with the window's height, as the HUD does.
+        float free = Math.Max(aspect - 2 * fitSideMargin / DesignHeight, aspect * 0.5f);
+        return Math.Max(size, Math.Max(fitHalfExtents.Y, fitHalfExtents.X / free));
     }
 
     public void Adapter2()

@@ -6,7 +6,7 @@ using Engine.Rendering;
 /// table it carries the cue-input gate <see cref="canControlCue"/>; the other fields serve the
 /// older 3D menu kit and keep their values.
 /// </summary>
-public sealed class MenuController : Component
+public sealed partial class MenuController : Component
 {
     public const string AvatarUrlKey = "VezeZuzuAvatarURL";
 

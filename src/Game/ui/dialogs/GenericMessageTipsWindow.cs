@@ -31,8 +31,12 @@ public sealed class GenericMessageTipsWindow : BaseWindow
     private Transform? m_Pos_Middle;
     private Transform? m_Pos_BottomRight;
     private ShowState m_ShowState;
+    private MessageTipStyle m_Style;
 
     public ShowState State => m_ShowState;
+
+    /// <summary>Where the tip now shown sits.</summary>
+    public MessageTipStyle Style => m_Style;
 
     public UIWidget? TipsHolder => m_TipsHolder;
 
@@ -58,6 +62,7 @@ public sealed class GenericMessageTipsWindow : BaseWindow
     public void ShowTips(string? tips, MessageTipStyle style, float duration, float fadeInTime, float fadeOutTime)
     {
         if (m_TipsLabel != null) m_TipsLabel.Text = tips ?? string.Empty;
+        m_Style = style;
         m_ShowTime = 0f;
         m_FadeInPercent = 0f;
         m_FadeOutPercent = 0f;

@@ -15,4 +15,12 @@ public static class MessageTips
     }
 
     public static void Hide() => UIManager.InstanceNotAutoCreate?.HideWindow<GenericMessageTipsWindow>();
+
+    /// <summary>Hides the tip only when it is a centred one; a corner toast stays.</summary>
+    public static void HideMiddle()
+    {
+        var manager = UIManager.InstanceNotAutoCreate;
+        if (manager == null || !manager.IsWindowShown<GenericMessageTipsWindow>()) return;
+        if (manager.GetWindow<GenericMessageTipsWindow>(false, false)?.Style == MessageTipStyle.Middle) manager.HideWindow<GenericMessageTipsWindow>();
+    }
 }

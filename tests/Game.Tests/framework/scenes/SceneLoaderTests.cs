@@ -31,8 +31,8 @@ public sealed class SceneLoaderTests : IDisposable
         var lobby = Assert.IsType<LobbyScene>(Scenes.currentScene);
         Assert.True(lobby.IsStarted);
         Assert.Null(SceneLoader.lastLoadedScene);
-        Assert.Equal(new[] { "preload MessageBox", "preload MessageTips", "preload LevelListWindow", "preload LevelDetailWindow", "show LevelListProp", "show LevelListWindow", "close loading page" }, game.Windows.Calls);
-        Assert.True(SoundManager.Instance.IsBGMPlayingWith(SoundDefine.BGM_LevelList));
+        Assert.Equal(new[] { "preload MessageBox", "preload MessageTips", "preload LevelListWindow", "preload LevelDetailWindow", "preload LobbyWindow", "show LobbyWindow", "close loading page" }, game.Windows.Calls);
+        Assert.True(SoundManager.Instance.IsBGMPlayingWith(SoundDefine.BGM_Lobby));
     }
 
     [Fact]

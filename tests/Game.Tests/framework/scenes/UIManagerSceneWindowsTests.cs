@@ -38,7 +38,7 @@ public sealed class UIManagerSceneWindowsTests : IDisposable
 
         windows.ShowWindow("NoSuchWindow");
         Assert.False(windows.BackKeyToWindow("NoSuchWindow"));
-        Assert.Contains(logs.Messages(LogKind.Log), m => m.StartsWith("window: NoSuchWindow"));
+        Assert.Contains(logs.Messages(LogKind.Error), m => m.StartsWith("window: NoSuchWindow", StringComparison.Ordinal));
 
         windows.ShowWindow(nameof(GenericActiveIndicatorWindow));
         test.Host.StepFrames(5);

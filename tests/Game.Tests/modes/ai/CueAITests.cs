@@ -305,6 +305,22 @@ public sealed class CueAITests
         Assert.Equal(2 * s, off.Length(), 2);
     }
 
+    [Fact]
+    public void A_cue_ball_the_computer_placed_and_then_potted_comes_back_where_it_was_placed()
+    {
+        using var t = Table((0, -12, -5), (1, 6, 1), (9, 4, -3), (8, 10, 0));
+        var place = new Vector3(-6, t.Data.ballRadius, 3);
+        Run(t, AI(t).OnStartMoveRange1To3(place), () => false);
+        Assert.True(Vector3.Distance(place, t.Cue.Transform.Position) < 1e-4f, $"placed at {t.Cue.Transform.Position}");
+        Assert.True(Vector3.Distance(place, t.Match.mainBallLastPos) < 1e-4f, $"the rules hold {t.Match.mainBallLastPos}");
+
+        t.Contacts(1);
+        t.Pot(0);
+        t.EndShot();
+        Assert.False(t.Cue.ballIsOut);
+        Assert.True(Vector3.Distance(place, t.Cue.Transform.Position) < 1e-4f, $"re-spotted at {t.Cue.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(0f, -4f, true)]
     [InlineData(-3f, -4f, true)]

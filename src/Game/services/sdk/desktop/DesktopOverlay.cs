@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Game.Services;
 
@@ -76,31 +77,74 @@ public sealed class DesktopOverlay
         if (Kind == DesktopOverlayKind.Purchase || CountdownDone) Finish(true);
     }
 
+    // The overlay's words; the English text stands in when no word table is loaded.
+    public const int WordAdTitle = 1401, WordAdMessage = 1402, WordCloseIn = 1403, WordClose = 1404;
+    public const int WordVideoTitle = 1405, WordVideoWatching = 1406, WordVideoWatched = 1407, WordSkip = 1408, WordCollect = 1409;
+    public const int WordPurchaseTitle = 1410, WordBuyCoins = 1411, WordBuyEnergy = 1412, WordNoMoney = 1413, WordBuy = 1414, WordBuyOther = 1415;
+    public const int WordCancel = 55;
+
+    /// <summary>The word lookup; empty text for a missing word.</summary>
+    public Func<int, string> Words { get; set; } = ServiceHooks.Word;
+
     public string Title => Kind switch
     {
-        DesktopOverlayKind.Interstitial => "Advertisement",
-        DesktopOverlayKind.RewardedVideo => "Rewarded video",
-        _ => "Test purchase",
+        DesktopOverlayKind.Interstitial => Word(WordAdTitle, "Advertisement"),
+        DesktopOverlayKind.RewardedVideo => Word(WordVideoTitle, "Rewarded video"),
+        _ => Word(WordPurchaseTitle, "Test purchase"),
     };
 
     public string Message => Kind switch
     {
-        DesktopOverlayKind.Interstitial => "An advertisement would be shown here on the phone.",
+        DesktopOverlayKind.Interstitial => Word(WordAdMessage, "An advertisement would be shown here on the phone."),
         DesktopOverlayKind.RewardedVideo => CountdownDone
-            ? "Video watched. Close it to collect the reward."
-            : $"Watch {WholeSecondsLeft} more seconds to earn the reward. Closing now gives it up.",
-        _ => $"Buy {ProductId}?\nNo money is charged: the desktop game has no store.",
+            ? Word(WordVideoWatched, "Video watched. Close it to collect the reward.")
+            : Format(Word(WordVideoWatching, "Watch {0} more seconds to earn the reward. Closing now gives it up."), WholeSecondsLeft),
+        _ => PurchaseQuestion() + "\n" + Word(WordNoMoney, "No money is charged: the desktop game has no store."),
     };
 
     /// <summary>The confirm button's text; empty when the overlay has no such button now.</summary>
-    public string ConfirmLabel => Kind == DesktopOverlayKind.Purchase ? "Buy" : string.Empty;
+    public string ConfirmLabel => Kind == DesktopOverlayKind.Purchase ? Word(WordBuy, "Buy") : string.Empty;
 
     public string CloseLabel => Kind switch
     {
-        DesktopOverlayKind.Interstitial => CountdownDone ? "Close" : $"Close in {WholeSecondsLeft}",
-        DesktopOverlayKind.RewardedVideo => CountdownDone ? "Collect reward" : "Skip",
-        _ => "Cancel",
+        DesktopOverlayKind.Interstitial => CountdownDone ? Word(WordClose, "Close") : Format(Word(WordCloseIn, "Close in {0}"), WholeSecondsLeft),
+        DesktopOverlayKind.RewardedVideo => CountdownDone ? Word(WordCollect, "Collect reward") : Word(WordSkip, "Skip"),
+        _ => Word(WordCancel, "Cancel"),
     };
+
+    /// <summary>What the pack gives and what it costs, as the shop shows them ("$0.99").</summary>
+    private string PurchaseQuestion()
+    {
+        if (ShoppingHelper.GoodsID_To_Offer(ProductId) is not { } offer)
+        {
+            Log.Error("desktop overlay: no coins or price known for the product \"" + ProductId + "\"");
+            return Word(WordBuyOther, "Buy this item?");
+        }
+        string count = offer.count.ToString(CultureInfo.InvariantCulture);
+        string price = "$" + offer.price.ToString("F2", CultureInfo.InvariantCulture);
+        return offer.type == GoodsType.Energy
+            ? Format(Word(WordBuyEnergy, "Buy {0} energy for {1}?"), count, price)
+            : Format(Word(WordBuyCoins, "Buy {0} coins for {1}?"), count, price);
+    }
+
+    private string Word(int id, string english)
+    {
+        var text = Words(id);
+        return string.IsNullOrEmpty(text) ? english : text;
+    }
+
+    private static string Format(string text, params object[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            Log.Error("desktop overlay: the word \"" + text + "\" does not fit its " + args.Length.ToString(CultureInfo.InvariantCulture) + " values");
+            return text;
+        }
+    }
 
     private string WholeSecondsLeft => ((int)MathF.Ceiling(SecondsLeft)).ToString(CultureInfo.InvariantCulture);
 

@@ -1,0 +1,15 @@
+// Lit surfaces that fade with "_Alpha" (the cue). It writes depth so a solid of revolution hides
+// its own far side; draw it late so nothing behind it is lost.
+//! queue transparent
+//! blend alpha
+//! zwrite on
+//! default _Glossiness 0.5
+//! default _Specular 0.5
+//! default _Rim 0
+//! default _RimColor 0.75 0.8 0.9 1
+//! default _LightPool 0 0 1 1
+//! default _LightPoolStrength 0
+//! default _Alpha 1
+//! default _LampHeight 0
+//! default _EdgeShade 0 0 1 0
+//! include ShaderParts/Lit
