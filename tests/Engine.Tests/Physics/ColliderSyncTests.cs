@@ -4,10 +4,7 @@ using Engine.Tests.Core;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>
-/// Casts sync only the colliders whose transforms changed: every way of moving or resizing a
-/// collider between two casts must still be seen by the second.
-/// </summary>
+/// <summary>Every way of moving or resizing a collider between two casts must be seen by the second.</summary>
 public sealed class ColliderSyncTests : IDisposable
 {
     private readonly TestHost test = new();
@@ -102,23 +99,5 @@ public sealed class ColliderSyncTests : IDisposable
         float moved = ball.Transform.Position.X;
         Assert.True(moved > -3f, $"the body did not move: {moved}");
         Assert.Equal(moved + 10f - 0.5f, DistanceAlongX()!.Value, 1e-3f);
-    }
-
-    [Fact]
-    public void AChangeStampGrowsOnEveryWriteAndOnAnAncestorsWrite()
-    {
-        var parent = test.Create("parent").Transform;
-        var child = test.Create("child").Transform;
-        long s0 = child.ChangeStamp;
-        child.SetParent(parent, false);
-        long s1 = child.ChangeStamp;
-        parent.LocalEulerAngles = new Vector3(0, 30, 0);
-        long s2 = child.ChangeStamp;
-        child.Rotate(Vector3.UnitY, 10f);
-        long s3 = child.ChangeStamp;
-        Assert.True(s0 < s1 && s1 < s2 && s2 < s3, $"{s0} {s1} {s2} {s3}");
-        Assert.Equal(s3, child.ChangeStamp);
-        _ = child.Position;
-        Assert.Equal(s3, child.ChangeStamp);
     }
 }

@@ -65,7 +65,7 @@ public sealed class PhysicsScene
     internal void Join(Collider c)
     {
         if (!colliders.Contains(c)) colliders.Add(c);
-        c.SyncToWorld(force: true);
+        c.SyncToWorld();
         World.Add(c.Shape);
     }
 
