@@ -72,6 +72,9 @@ public class RenderingContentTests
         Assert.True(Resources.Load<Texture>("Textures/Table/Cloth")!.Repeat);
         Assert.True(Resources.Load<Texture>("Textures/Table/Wood")!.Repeat);
         Assert.False(Resources.Load<Texture>("Textures/Table/BallShadow")!.Repeat);
+        var sight = Resources.Load<Texture>("Table/Textures/Sight");
+        Assert.NotNull(sight);
+        Assert.False(sight!.Repeat);
     }
 
     [Theory]
