@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Engine;
 using Engine.Platform;
 using Game;
@@ -62,6 +63,10 @@ internal static class FramesBench
             double levelRss = ResidentMb();
             var heap = GC.GetGCMemoryInfo();
             double levelHeap = heap.HeapSizeBytes / (1024.0 * 1024.0), levelCommitted = heap.TotalCommittedBytes / (1024.0 * 1024.0);
+            // What a full compacting collection gives back: the share of resident memory that is managed garbage.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            double levelRssCollected = ResidentMb();
 
             // Leaving and entering again: what the first round trip keeps is the baseline.
             double firstRss = 0;
@@ -81,12 +86,14 @@ internal static class FramesBench
             Print("frame.level_worst_ms", level.Max(), "ms");
             Print("frame.map_over_empty", Median(map.Ms) / emptyMedian, "x");
             Print("frame.level_over_empty", Median(level) / emptyMedian, "x");
+            Print("frame.empty_main_cpu_ms", empty.CpuMsPerFrame, "ms");
             Print("frame.map_main_cpu_ms", map.CpuMsPerFrame, "ms");
             Print("frame.level_main_cpu_ms", aiming.CpuMsPerFrame, "ms");
             Print("frame.map_alloc_bytes", map.AllocPerFrame, "B");
             Print("frame.level_alloc_bytes", aiming.AllocPerFrame, "B");
             Print("frame.rolling_alloc_bytes", rolling.AllocPerFrame, "B");
             Print("frame.level_rss_mb", levelRss, "MB");
+            Print("frame.level_rss_after_full_gc_mb", levelRssCollected, "MB");
             Print("frame.level_managed_heap_mb", levelHeap, "MB");
             Print("frame.level_managed_committed_mb", levelCommitted, "MB");
             Print("frame.rss_growth_mb", lastRss - firstRss, "MB");

@@ -6,6 +6,19 @@ public sealed class DesktopHost : Host
     public DesktopHost(HostOptions options) : base(options)
     {
         Audio.AudioSystem.Attach(this, RaylibAudioDevice.TryCreate());
+        Scenes.Loaded += (_, mode) =>
+        {
+            if (mode == SceneLoadMode.Single) ReturnLoadGarbage();
+        };
+    }
+
+    // Loading leaves tens of megabytes of parsed content and staging pixels behind, which the
+    // collector would otherwise keep committed for a long while; a scene switch already takes a
+    // frame, so one compacting collection there gives that memory back to the system.
+    private static void ReturnLoadGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The scripted mouse and keys, when the options asked for them.</summary>
