@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A texture drawn in code at load time (".texture", JSON): {"generator": "ball", "id": 3},
-/// {"generator": "cloth"}, {"generator": "wood"}, {"generator": "ballShadow"} or {"generator": "pocket"}, with optional
+/// {"generator": "cloth"}, {"generator": "wood"}, {"generator": "ballShadow"}, {"generator": "pocket"} or {"generator": "pearl"}, with optional
 /// "repeat" (tile outside 0..1, default true for cloth and wood), "smooth" (default true) and
 /// "size" (the image width). A bad recipe is logged and gives a placeholder texture.
 /// </summary>
@@ -55,8 +55,12 @@ public static class TextureRecipe
                 if (size is > 0) settings = settings with { ShadowSize = size.Value };
                 image = TableTextures.Pocket(settings);
                 break;
+            case "pearl":
+                if (size is > 0) settings = settings with { PearlSize = size.Value };
+                image = TableTextures.Pearl(settings);
+                break;
             default:
-                Log.Error($"Texture {name}: unknown generator '{generator}' (ball, cloth, wood, ballShadow, pocket); using a placeholder");
+                Log.Error($"Texture {name}: unknown generator '{generator}' (ball, cloth, wood, ballShadow, pocket, pearl); using a placeholder");
                 image = PixelImage.Placeholder(32, 32);
                 break;
         }

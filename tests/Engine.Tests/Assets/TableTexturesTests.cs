@@ -68,6 +68,37 @@ public class TableTexturesTests
     }
 
     [Fact]
+    public void ClothWeaveAlternatesAndStillTiles()
+    {
+        // Four weave repeats on 64 texels: bumps peak a sixteenth in, and the next half cell is the other thread on top.
+        var woven = Small with { ClothNoise = 0, ClothWeave = 0.3f, ClothWeaveCount = 4 };
+        var cloth = TableTextures.Cloth(woven);
+        Assert.True(cloth.GetPixel(4, 4).G > cloth.GetPixel(12, 4).G + 0.05f);
+        Assert.True(cloth.GetPixel(12, 12).G > cloth.GetPixel(12, 4).G + 0.05f);
+
+        var flat = TableTextures.Cloth(woven with { ClothWeave = 0 });
+        Assert.True(Near(flat.GetPixel(4, 4), flat.GetPixel(12, 4)));
+
+        float Step(Color p, Color q) => MathF.Abs(p.G - q.G);
+        float across = Enumerable.Range(0, 64).Max(y => Step(cloth.GetPixel(63, y), cloth.GetPixel(0, y)));
+        float inner = Enumerable.Range(0, 64).Max(y => Step(cloth.GetPixel(31, y), cloth.GetPixel(32, y)));
+        Assert.True(across <= inner * 1.5f + 0.01f, $"seam {across} vs {inner}");
+    }
+
+    [Fact]
+    public void PearlInlayIsPaleInsideADarkSeam()
+    {
+        var pearl = TableTextures.Pearl(Small);
+        int c = pearl.Width / 2;
+        var middle = pearl.GetPixel(c, c);
+        var edge = pearl.GetPixel(0, c);
+
+        Assert.True(middle.R > 0.75f && middle.G > 0.75f && middle.B > 0.7f, $"middle {middle}");
+        Assert.True(edge.R < 0.4f && edge.G < 0.3f, $"seam {edge}");
+        Assert.Equal(1, pearl.GetPixel(1, 1).A);
+    }
+
+    [Fact]
     public void ShadowFadesFromItsCentreToNothing()
     {
         var shadow = TableTextures.BallShadow(Small);

@@ -95,19 +95,10 @@ public class AudioSourceTests
         using var t = new TestHost();
         var s = Source(t, Clip(1f));
         s.SceneObject.SetActive(false);
-        var lines = new List<string>();
-        void OnLog(LogEntry e) => lines.Add(e.Message);
-        Log.Received += OnLog;
-        try
-        {
-            s.Play();
-        }
-        finally
-        {
-            Log.Received -= OnLog;
-        }
+        var log = new LogCapture();
+        using (log) s.Play();
         Assert.False(s.IsPlaying);
-        Assert.Contains(lines, l => l.Contains("speaker") && l.Contains("cannot play"));
+        Assert.Contains(log.Lines, l => l.Contains("speaker") && l.Contains("cannot play"));
     }
 
     [Fact]

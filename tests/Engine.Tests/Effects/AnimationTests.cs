@@ -85,19 +85,10 @@ public class AnimationTests
         using var t = new TestHost();
         var animator = t.Create("a").AddComponent<Animator>();
         animator.States.Add(new AnimatorState { Name = "start", Clip = Move(1f) });
-        var lines = new List<string>();
-        void OnLog(LogEntry e) => lines.Add(e.Message);
-        Log.Received += OnLog;
-        try
-        {
-            animator.Play("Base Layer.finish");
-        }
-        finally
-        {
-            Log.Received -= OnLog;
-        }
+        var log = new LogCapture();
+        using (log) animator.Play("Base Layer.finish");
         Assert.True(animator.GetCurrentStateInfo(0).IsName("start"));
-        Assert.Contains(lines, l => l.Contains("no state 'Base Layer.finish'"));
+        Assert.Contains(log.Lines, l => l.Contains("no state 'Base Layer.finish'"));
     }
 
     [Fact]

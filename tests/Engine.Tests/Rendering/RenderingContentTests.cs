@@ -43,18 +43,13 @@ public class RenderingContentTests
         using var t = new TestHost();
         var sprite = RenderingContent.LoadSprite("UI/Atlas/Common/panel");
         Assert.Equal("panel", sprite?.Name);
-        var warnings = new List<string>();
-        void OnLog(LogEntry e) => warnings.Add(e.Message);
-        Log.Received += OnLog;
-        try
+        var log = new LogCapture();
+        using (log)
         {
             Assert.Null(RenderingContent.LoadSprite("UI/Atlas/Common/nothing"));
             Assert.Null(RenderingContent.LoadSprite("UI/Atlas/Nowhere/panel"));
         }
-        finally
-        {
-            Log.Received -= OnLog;
-        }
+        var warnings = log.Lines;
         Assert.Contains(warnings, w => w.Contains("UI/Atlas/Common/nothing") && w.Contains("no sprite"));
         Assert.Contains(warnings, w => w.Contains("UI/Atlas/Nowhere/panel") && w.Contains("no atlas"));
     }
@@ -72,6 +67,9 @@ public class RenderingContentTests
         Assert.True(Resources.Load<Texture>("Textures/Table/Cloth")!.Repeat);
         Assert.True(Resources.Load<Texture>("Textures/Table/Wood")!.Repeat);
         Assert.False(Resources.Load<Texture>("Textures/Table/BallShadow")!.Repeat);
+        var sight = Resources.Load<Texture>("Table/Textures/Sight");
+        Assert.NotNull(sight);
+        Assert.False(sight!.Repeat);
     }
 
     [Theory]
@@ -80,20 +78,11 @@ public class RenderingContentTests
     [InlineData("not json", "not valid JSON")]
     public void BadTextureRecipesGiveAPlaceholderAndALogLine(string json, string message)
     {
-        var lines = new List<string>();
-        void OnLog(LogEntry e) => lines.Add(e.Message);
-        Log.Received += OnLog;
+        var log = new LogCapture();
         Texture texture;
-        try
-        {
-            texture = TextureRecipe.Load(json, "Broken");
-        }
-        finally
-        {
-            Log.Received -= OnLog;
-        }
+        using (log) texture = TextureRecipe.Load(json, "Broken");
         Assert.True(texture.Width > 0);
-        Assert.Contains(lines, l => l.Contains("Texture Broken") && l.Contains(message));
+        Assert.Contains(log.Lines, l => l.Contains("Texture Broken") && l.Contains(message));
     }
 
     [Fact]
@@ -120,20 +109,11 @@ public class RenderingContentTests
     [InlineData("{", "not valid JSON")]
     public void BadMeshRecipesDrawNothingAndSaySo(string json, string message)
     {
-        var lines = new List<string>();
-        void OnLog(LogEntry e) => lines.Add(e.Message);
-        Log.Received += OnLog;
+        var log = new LogCapture();
         Mesh mesh;
-        try
-        {
-            mesh = MeshRecipe.Load(json, "Broken");
-        }
-        finally
-        {
-            Log.Received -= OnLog;
-        }
+        using (log) mesh = MeshRecipe.Load(json, "Broken");
         Assert.Equal(0, mesh.VertexCount);
-        Assert.Contains(lines, l => l.Contains("Mesh Broken") && l.Contains(message));
+        Assert.Contains(log.Lines, l => l.Contains("Mesh Broken") && l.Contains(message));
     }
 
     [Fact]

@@ -42,19 +42,14 @@ public class ShaderTests
     [Fact]
     public void BadDirectivesAreLoggedAndIgnored()
     {
-        var messages = new List<string>();
-        void OnLog(LogEntry e) => messages.Add(e.Message);
-        Log.Received += OnLog;
-        try
+        var log = new LogCapture();
+        using (log)
         {
             var s = Shader.Parse("Bad", "//! blend sideways\n//! queue soon\n//! wobble 3\n//! default _X nope");
             Assert.Equal(ShaderBlend.Off, s.Blend);
             Assert.Equal(RenderQueue.Geometry, s.RenderQueue);
         }
-        finally
-        {
-            Log.Received -= OnLog;
-        }
+        var messages = log.Lines;
         Assert.Contains(messages, m => m.Contains("Shader Bad") && m.Contains("sideways"));
         Assert.Contains(messages, m => m.Contains("soon"));
         Assert.Contains(messages, m => m.Contains("wobble"));

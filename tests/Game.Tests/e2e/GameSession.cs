@@ -66,8 +66,18 @@ internal sealed class GameSession : IDisposable
 
     public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
 
-    public void StepUntil(Func<bool> condition, string what, float seconds = 60f) =>
-        Assert.True(Host.StepUntil(condition, (int)(seconds / Frame), Frame), "timed out waiting for " + what);
+    /// <summary>
+    /// Steps until the condition holds; fails once <paramref name="seconds"/> have passed both in game
+    /// time and on the wall clock. Loads and saves run on worker threads in real time, which a headless
+    /// host's frames outrun on a busy machine; a game at its real pace would give them the same seconds.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, string what, float seconds = 60f)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        if (Host.StepUntil(condition, (int)(seconds / Frame), Frame)) return;
+        var left = TimeSpan.FromSeconds(seconds) - watch.Elapsed;
+        Assert.True(left > TimeSpan.Zero ? Host.StepUntilWithin(condition, left, Frame) : condition(), "timed out waiting for " + what);
+    }
 
     /// <summary>Waits until a round has started and every ball rests.</summary>
     public void WaitForAim(string what) =>
@@ -369,9 +379,12 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         GuideHelper.StopGuide();
+        // Saves go to a worker thread; the next session in the same folder must find them written.
+        bool written = DataMaster.Instance?.WaitForWrites(TimeSpan.FromSeconds(30)) ?? true;
         var errors = Host.Errors;
         Host.Dispose();
         ResetProcessState();
         Assert.True(errors.Count == 0, "unexpected errors: " + string.Join("; ", errors.Select(e => e.Message + e.StackTrace)));
+        Assert.True(written, "the profile's saves were still being written after 30 s");
     }
 }

@@ -54,6 +54,8 @@ public sealed class DeveloperBootFlowTests : IDisposable
         Assert.Equal(mode, GlobalData.playMode);
         Assert.False(GuideHelper.activeGuide);
         Assert.True(GameMgr.Instance!.CanEnterGame);
+        // The save is written on a worker thread: wait for it on wall time, not frames.
+        Assert.True(DataMaster.Instance!.WaitForWrites(TimeSpan.FromSeconds(30)), "the profile's save never finished");
         Assert.True(File.Exists(GameMgr.SaveFilePath), "the profile was started and saved");
         if (mode == GameMode.PlayWithNetPlayer)
         {

@@ -14,6 +14,18 @@ public sealed record TableTextureParams
     /// <summary>How far the felt's noise moves its brightness (0 gives a flat colour).</summary>
     public float ClothNoise { get; init; } = 0.08f;
 
+    /// <summary>How far the weave's bumps move the felt's brightness (0 gives no weave).</summary>
+    public float ClothWeave { get; init; } = 0.07f;
+
+    /// <summary>Weave repeats across one cloth tile; a whole number so the weave tiles.</summary>
+    public int ClothWeaveCount { get; init; } = 24;
+
+    /// <summary>Side of the square mother-of-pearl inlay texture.</summary>
+    public int PearlSize { get; init; } = 64;
+
+    /// <summary>Width of the inlay's dark seam, as a share of its half side.</summary>
+    public float PearlSeam { get; init; } = 0.14f;
+
     /// <summary>Wood texture size; the grain runs along the width, which tiles.</summary>
     public int WoodWidth { get; init; } = 512;
 

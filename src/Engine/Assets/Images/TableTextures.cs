@@ -113,7 +113,11 @@ public static class TableTextures
         return image;
     }
 
-    /// <summary>Green felt with fine, deterministic noise; tiles in both directions.</summary>
+    /// <summary>
+    /// Green felt with fine, deterministic noise over a plain weave; tiles in both directions. The weave
+    /// is smooth bumps (no sharp edges) a few screen pixels apart, so it stays clear of moiré when the
+    /// texture is minified.
+    /// </summary>
     public static PixelImage Cloth(TableTextureParams? settings = null)
     {
         settings ??= new TableTextureParams();
@@ -132,7 +136,11 @@ public static class TableTextures
                 float fibre = noise.Value(u * 192, v * 24, 192, 24);
                 float speck = noise.Hash(x, y);
                 float n = mottle * 0.4f + grain * 0.25f + fibre * 0.15f + speck * 0.2f;
-                var c = baseColor * (1 + settings.ClothNoise * n);
+                // Warp over weft, then weft over warp: a checker of rounded bumps, its threads a little uneven.
+                float threads = settings.ClothWeaveCount;
+                float weave = MathF.Sin(u * threads * MathF.Tau) * MathF.Sin(v * threads * MathF.Tau);
+                weave *= 1 + 0.3f * noise.Value(u * threads, v * 2, settings.ClothWeaveCount, 2);
+                var c = baseColor * (1 + settings.ClothNoise * n + settings.ClothWeave * weave);
                 c.W = 1;
                 pixels[y * size + x] = c;
             }
@@ -226,6 +234,40 @@ public static class TableTextures
                 // A soft outer edge, premultiplied.
                 float fade = Math.Clamp((1 - r) / 0.12f, 0, 1);
                 pixels[y * size + x] = c * fade;
+            }
+        }
+        return image;
+    }
+
+    /// <summary>
+    /// A mother-of-pearl inlay for a small square face: creamy nacre with faint pink and green sheen in
+    /// wavy bands, brighter at the middle, and a thin dark seam where it meets the wood.
+    /// </summary>
+    public static PixelImage Pearl(TableTextureParams? settings = null)
+    {
+        settings ??= new TableTextureParams();
+        int size = Math.Max(8, settings.PearlSize);
+        var noise = new TileNoise(settings.Seed + 202);
+        var image = new PixelImage(size, size);
+        var pixels = image.Pixels;
+        var nacre = new Vector4(0.95f, 0.93f, 0.88f, 1);
+        var pink = new Vector4(1.0f, 0.86f, 0.9f, 1);
+        var green = new Vector4(0.84f, 0.96f, 0.93f, 1);
+        var seam = new Vector4(0.2f, 0.12f, 0.07f, 1);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                float warp = noise.Fractal(u * 3, v * 3, 3, 3, 2);
+                float band = MathF.Sin((u + v) * 9 + warp * 5);
+                var c = Vector4.Lerp(nacre, band > 0 ? pink : green, MathF.Abs(band) * 0.45f);
+                // The middle catches the lamp; the edges sit a touch lower in the wood.
+                float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v)) * 2;
+                c *= 0.88f + 0.12f * MathF.Sqrt(edge);
+                c = Vector4.Lerp(seam, c, Math.Clamp((edge - settings.PearlSeam) / 0.06f, 0, 1));
+                c.W = 1;
+                pixels[y * size + x] = c;
             }
         }
         return image;
