@@ -1,3 +1,4 @@
+using Engine.UI;
 using Game.Tests.Modes;
 using Game.Tests.Screens;
 using Game.UI;
@@ -186,6 +187,39 @@ public sealed class MatchAndResultWindowTests
         Assert.Equal(300, f.Player.PlayerHealth);
         f.Run(3.6f);
         Assert.Equal(new[] { ModeServices.GamePlayScene }, f.Loads);
+    }
+
+    /// <summary>A widget's rectangle (its own, not its children's) in its window's units: min x, min y, max x, max y.</summary>
+    private static (float x0, float y0, float x1, float y1) Rect(BaseWindow w, string path)
+    {
+        var widget = w.transform!.Find(path)!.SceneObject.GetComponent<UIWidget>()!;
+        var corners = widget.WorldCorners.Select(c => w.transform!.InverseTransformPoint(c)).ToArray();
+        return (corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+    }
+
+    [Fact]
+    public void The_ready_bubble_of_the_winner_leaves_the_winner_badge_in_view()
+    {
+        using var f = new ScreensFixture();
+        GlobalData.playMode = GameMode.PlayWithNetPlayer;
+        GamePlayData.Reset();
+        GamePlayData.player1_Coin = 100;
+        GamePlayData.player2_Coin = 100;
+        GamePlayData.player2_Name = "Robin";
+        f.Player.PlayerHealth = 400;
+        NetworkHelper.CheckNet();
+        var window = ShowResult(f, End(localWins: true));
+        f.Run(3.2f);
+        f.Tap(window, "holder/props/btn_rematch");
+        Assert.True(window.LeftRole!.IsBubbleShown);
+        Assert.True(window.LeftRole.IsCrowned);
+        foreach (var role in new[] { "holder/role_1", "holder/role_2" })
+        {
+            var bubble = Rect(window, role + "/text_bubble");
+            var badge = Rect(window, role + "/sp_winner");
+            bool overlap = bubble.x0 < badge.x1 && badge.x0 < bubble.x1 && bubble.y0 < badge.y1 && badge.y0 < bubble.y1;
+            Assert.False(overlap, $"{role}: the bubble {bubble} covers the badge {badge}");
+        }
     }
 
     [Theory]
