@@ -64,6 +64,29 @@ public sealed class MatchAndResultWindowTests
     }
 
     [Fact]
+    public void The_searching_dots_follow_the_searching_word_in_every_language()
+    {
+        using var f = new ScreensFixture();
+        f.Player.PlayerHealth = 500;
+        foreach (int language in LocalizationManager.Instance.GetAllLanguageIds())
+        {
+            LocalizationManager.Instance.ChangeLanguage(language);
+            var match = f.Manager.ShowWindow<GameMatchNetWindow>()!;
+            f.Run(1f);
+            f.Tap(match, "props/btn_match");
+            f.Step(2);
+            Assert.True(match.IsSearching);
+            var word = Rect(match, "lb_matching");
+            var dots = Rect(match, "lb_matching/label_ellipsis");
+            float gap = dots.x0 - word.x1;
+            Assert.True(gap is > -0.5f and < 12f, $"language {language}: the dots start {gap} after the word's end");
+            f.Tap(match, "Anchor_TopLeft/btn_back");
+            f.Run(1f);
+        }
+        Assert.Equal(500, f.Player.PlayerHealth);
+    }
+
+    [Fact]
     public void Leaving_during_the_search_drops_the_find_and_charges_nothing()
     {
         using var f = new ScreensFixture();
