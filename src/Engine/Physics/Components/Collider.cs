@@ -64,6 +64,8 @@ public abstract class Collider : Component
         internal set
         {
             attachedRigidbody = value;
+            // A body that leaves keeps the shape where the solver put it, which can differ from the
+            // transform by the rounding through a parent: the next sync reads the transform again.
             synced = false;
         }
     }
@@ -103,7 +105,10 @@ public abstract class Collider : Component
         PhysicsScene.For(Host).Leave(this);
     }
 
-    /// <summary>Copies pose, size and layer from the object; a body the game moved since the last step is teleported.</summary>
+    /// <summary>
+    /// Copies pose, size and layer from the object; a body the game moved since the last step is
+    /// teleported. Pose and scale are read only when the transform's stamp moved, or when forced.
+    /// </summary>
     internal void SyncToWorld(bool force = false)
     {
         var t = Transform;
