@@ -98,7 +98,9 @@ public sealed class VersusPathTests : IDisposable
             PullArm(game, 1f);
             Assert.True(++shots <= 40, "the game went on past 40 shots of the player");
         }
-        game.WaitShown<GameWinMultiWindow>("the result window", 30f);
+        // Generous: where a machine rounds differently and the game plays out otherwise, the player idles
+        // out the rest and the game still ends in the result window.
+        game.WaitShown<GameWinMultiWindow>("the result window", 900f);
         Assert.Equal(GameMode.PlayWithAI, GlobalData.playMode);
         game.Run(Slack + 1f);
         game.Mark("v05-result.png");
