@@ -206,11 +206,25 @@ internal sealed class RaylibFont : Font
                 if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
                 {
                     Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                    DropGlyphImages(f);
                     return new Page(f, owned: true, version);
                 }
                 Log.Warning("FontLibrary: Raylib could not load a face; using its built-in font");
             }
             return new Page(Raylib.GetFontDefault(), owned: false, version);
+        }
+
+        /// <summary>
+        /// Raylib keeps a copy in memory of every glyph's picture for drawing text into images, which
+        /// we never do: text is drawn from the page's texture alone, so the copies go (a third of what a page costs).
+        /// </summary>
+        private static void DropGlyphImages(Raylib_cs.Font f)
+        {
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(f.Glyphs[i].Image);
+                f.Glyphs[i].Image = default;
+            }
         }
 
         public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : BuiltIn ? fallback : -1;
