@@ -33,35 +33,37 @@ internal sealed class RaylibTextureUploads
                 switch (c)
                 {
                     case SpriteRenderer s:
-                        Upload(s.Sprite?.Texture);
-                        Upload(s.SharedMaterial);
+                        Upload(s.Sprite?.Texture, mipmaps: true);
+                        Upload(s.SharedMaterial, mipmaps: true);
                         break;
                     case ParticleSystem p:
-                        Upload(p.Sprite?.Texture);
-                        Upload(p.SharedMaterial);
+                        Upload(p.Sprite?.Texture, mipmaps: true);
+                        Upload(p.SharedMaterial, mipmaps: true);
                         break;
                     case Renderer r:
-                        Upload(r.SharedMaterial);
+                        Upload(r.SharedMaterial, mipmaps: true);
                         break;
                     case UISprite u when u.Atlas != null:
-                        Upload(u.Atlas.GetTexture());
+                        Upload(u.Atlas.GetTexture(), mipmaps: false);
                         break;
                     case UIWidget w:
-                        Upload(w.Material);
+                        Upload(w.Material, mipmaps: false);
                         break;
                 }
             }
         }
     }
 
-    private static void Upload(Rendering.Material? material)
+    private static void Upload(Rendering.Material? material, bool mipmaps)
     {
         if (material == null) return;
-        foreach (var t in material.SetTextures) Upload(t);
+        foreach (var t in material.SetTextures) Upload(t, mipmaps);
     }
 
-    private static void Upload(Texture? texture)
+    /// <summary>The scene draws its textures with their smaller copies, the interface without.</summary>
+    private static void Upload(Texture? texture, bool mipmaps)
     {
-        if (texture != null) _ = texture.Gpu;
+        if (texture == null) return;
+        _ = mipmaps ? texture.MipmappedGpu : texture.Gpu;
     }
 }

@@ -11,6 +11,7 @@ public sealed class Texture : IDisposable
 {
     private Raylib_cs.Texture2D gpu;
     private bool uploaded;
+    private bool mipmapped;
 
     public Texture(PixelImage image, string name = "")
     {
@@ -34,7 +35,30 @@ public sealed class Texture : IDisposable
     /// <summary>Repeat (true) or clamp (false) outside 0..1.</summary>
     public bool Repeat { get; set; }
 
-    /// <summary>The GPU texture; uploads on first use. Only call with a window open.</summary>
+    /// <summary>
+    /// The GPU texture with its smaller copies, for surfaces drawn smaller than their pixels (the
+    /// scene's meshes and sprites); they are made on the first such use, so a picture only the
+    /// interface draws, near its own size, skips their memory (a third more) and their making.
+    /// </summary>
+    internal Raylib_cs.Texture2D MipmappedGpu
+    {
+        get
+        {
+            _ = Gpu;
+            if (Smooth && !mipmapped && gpu.Id != 0)
+            {
+                mipmapped = true;
+                Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
+                Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+            }
+            return gpu;
+        }
+    }
+
+    /// <summary>True once the smaller copies were made, or when a texture drawn by nearest pixel needs none.</summary>
+    internal bool HasMipmaps => mipmapped || !Smooth;
+
+    /// <summary>The GPU texture without smaller copies; uploads on first use. Only call with a window open.</summary>
     internal unsafe Raylib_cs.Texture2D Gpu
     {
         get
@@ -59,15 +83,7 @@ public sealed class Texture : IDisposable
                 };
                 gpu = Raylib_cs.Raylib.LoadTextureFromImage(img);
             }
-            if (Smooth)
-            {
-                Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
-                Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
-            }
-            else
-            {
-                Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Point);
-            }
+            Raylib_cs.Raylib.SetTextureFilter(gpu, Smooth ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
             Raylib_cs.Raylib.SetTextureWrap(gpu, Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
             // The GPU has the picture now; a copy in memory would only be read by another upload, which never comes.
             Image.Release();
@@ -80,6 +96,7 @@ public sealed class Texture : IDisposable
     {
         if (uploaded && gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(gpu);
         uploaded = false;
+        mipmapped = false;
         gpu = default;
     }
 }

@@ -6,9 +6,9 @@ namespace Engine.Text;
 /// <summary>
 /// A TrueType family drawn through Raylib. Metrics come from one copy loaded at a fixed size, so
 /// layout does not depend on the window; glyph images come from copies loaded at the pixel sizes
-/// the screen needs (rounded into a few buckets). A copy at a text size holds all requested
-/// codepoints and is rebuilt when the game requests more; a copy at a title size holds only the
-/// characters drawn at that size (a full one is 16 to 32 MB) and grows as new ones are drawn.
+/// the screen needs (rounded into a few buckets). A copy holds printable ASCII (up to a middling
+/// size) and the requested characters drawn at its size, and grows as new ones are drawn: one
+/// holding every requested codepoint costs a megabyte at text sizes and 16 to 32 MB at title sizes.
 /// Only a desktop host makes these.
 /// </summary>
 internal sealed class RaylibFont : Font
@@ -101,14 +101,13 @@ internal sealed class RaylibFont : Font
     internal void Want(int codepoint, FontStyle style, float size, float pixelsPerUnit)
     {
         if (codepoint <= 32) return;
-        int bucket = Bucket(size * pixelsPerUnit);
-        if (bucket > FullPageLimit) FaceOf(style).Want(bucket, codepoint);
+        FaceOf(style).Want(Bucket(size * pixelsPerUnit), codepoint);
     }
 
     private Face FaceOf(FontStyle style) => faces[(int)style];
 
-    /// <summary>Pages up to this size hold every requested codepoint; larger ones only what is drawn.</summary>
-    private const int FullPageLimit = 48;
+    /// <summary>Pages up to this size start with printable ASCII, so most texts draw without a rebuild.</summary>
+    private const int AsciiPageLimit = 64;
 
     private static int Bucket(float pixels)
     {
@@ -165,18 +164,19 @@ internal sealed class RaylibFont : Font
         }
 
         /// <summary>
-        /// The page to draw <paramref name="codepoint"/> from at <paramref name="pixelSize"/>: above
-        /// the full-page limit it is rebuilt with the codepoint (and those wanted since) when it lacks
-        /// it; null when no page holds it there because the game never requested it.
+        /// The page to draw <paramref name="codepoint"/> from at <paramref name="pixelSize"/>, rebuilt
+        /// with the codepoint (and those wanted since) when it lacks it; null when no page holds it
+        /// there because the game never requested it. Raylib's built-in font has its one page.
         /// </summary>
         public Page? GetPage(int pixelSize, int codepoint)
         {
-            if (Data == null || pixelSize <= FullPageLimit) return GetPage(pixelSize);
+            if (Data == null) return GetPage(pixelSize);
             pages.TryGetValue(pixelSize, out var page);
             if (page != null && page.Holds(codepoint)) return page;
             if (!FontLibrary.IsRequested(codepoint)) return page;
             var set = new SortedSet<int> { codepoint };
             if (page != null) set.UnionWith(page.Codepoints);
+            else if (pixelSize <= AsciiPageLimit) set.UnionWith(Enumerable.Range(33, 94));
             if (wanted.Remove(pixelSize, out var more)) set.UnionWith(more.Where(FontLibrary.IsRequested));
             page?.Unload();
             page = Page.Load(this, pixelSize, FontLibrary.CodepointVersion, set.ToArray());
