@@ -11,25 +11,29 @@ internal sealed class DesktopWindow : IWindow
         var flags = ConfigFlags.ResizableWindow;
         // Without a cap, vsync would still hold frames to the display's rate.
         if (targetFrameRate > 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(flags);
         // Raylib crashes inside InitWindow when the X display cannot be reached: look first.
         if (!DisplayReachable(out string why)) throw new WindowUnavailableException(why);
         Raylib.InitWindow(width, height, title);
         // Without a window every later Raylib call would crash the process; say why instead.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("could not open a window (is there a display with OpenGL?)");
-        // Samples are chosen with the window. A software rasteriser pays for each of them on the
-        // CPU (about twice the cost of every pixel), so there the window is made again without them.
+        // Samples are chosen with the window, and the renderer is known only once one is open. A
+        // software rasteriser pays for each sample on the CPU (four samples cost three times the
+        // frame), so it keeps this window; a GPU gets the window again with 4x multisampling.
+        // Raylib adds configuration flags to those set before, so the first window must not ask
+        // for samples: one asked for cannot be taken back.
         Renderer = GlRendererInfo.CurrentRenderer();
         bool software = GlRendererInfo.IsSoftware(Renderer);
-        int samples = software ? GlRendererInfo.CurrentSamples() ?? 4 : 4;
-        if (software && samples > 1)
+        if (!software)
         {
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags);
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(width, height, title);
-            if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("could not open the window again without multisampling");
+            if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("could not open the window again with multisampling");
         }
-        Log.Info($"OpenGL renderer: {Renderer ?? "unknown"}; {(software ? "a software rasteriser, drawn without multisampling" : "4x multisampling")}");
+        // The samples the window really has, read back: asking is not getting.
+        int? samples = GlRendererInfo.CurrentSamples();
+        Log.Info($"OpenGL renderer: {Renderer ?? "unknown"}; {(software ? "a software rasteriser, drawn without multisampling" : "4x multisampling")}; {(samples?.ToString() ?? "unknown")} samples a pixel");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
         Raylib.SetWindowMinSize(480, 270);
