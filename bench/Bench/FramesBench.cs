@@ -61,6 +61,7 @@ internal static class FramesBench
             var shotStart = Time(host, 30);
             var rolling = Time(host, TimedFrames - TimedFrames / 2 - 30);
             double levelRss = ResidentMb();
+            var (levelAnon, levelFile) = ResidentPartsMb();
             var heap = GC.GetGCMemoryInfo();
             double levelHeap = heap.HeapSizeBytes / (1024.0 * 1024.0), levelCommitted = heap.TotalCommittedBytes / (1024.0 * 1024.0);
             // What a full compacting collection gives back: the share of resident memory that is managed garbage.
@@ -98,6 +99,9 @@ internal static class FramesBench
             Print("frame.rolling_alloc_bytes", rolling.AllocPerFrame, "B");
             Print("frame.level_rss_mb", levelRss, "MB");
             Print("frame.level_rss_after_full_gc_mb", levelRssCollected, "MB");
+            // Anonymous: the managed heap, the C heap (driver textures, font pages); file: mapped libraries and assemblies.
+            Print("frame.level_rss_anon_mb", levelAnon, "MB");
+            Print("frame.level_rss_file_mb", levelFile, "MB");
             Print("frame.level_managed_heap_mb", levelHeap, "MB");
             Print("frame.level_managed_committed_mb", levelCommitted, "MB");
             Print("frame.rss_growth_mb", lastRss - firstRss, "MB");

@@ -45,6 +45,26 @@ internal static class Measure
         return process.WorkingSet64 / (1024.0 * 1024.0);
     }
 
+    /// <summary>The anonymous and the file-backed parts of resident memory in MB (NaN where /proc cannot be read), as the last <see cref="ResidentMb"/> left them.</summary>
+    public static (double anon, double file) ResidentPartsMb()
+    {
+        double anon = double.NaN, file = double.NaN;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kb(line) / 1024.0;
+                else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kb(line) / 1024.0;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return (anon, file);
+
+        static double Kb(string line) => double.Parse(line.AsSpan(line.IndexOf(':') + 1).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Milliseconds since this process started.</summary>
     public static double SinceProcessStartMs()
     {

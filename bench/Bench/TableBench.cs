@@ -7,7 +7,8 @@ using Game;
 namespace Bench;
 
 /// <summary>
-/// The table: the aim update that runs on every touch move (time and allocation), a full-power
+/// The table: the aim update that runs on every touch move (time and allocation; and its time when
+/// every collider is re-read before the cast), a full-power
 /// break simulated headless from the strike until the table has rested and the shot was judged,
 /// and the game seconds a full-power break on the versus rack takes until the next round is ready.
 /// </summary>
@@ -18,9 +19,12 @@ public static class TableBench
     public static void Run()
     {
         Log.Enabled = false;
-        AimUpdate(out double microseconds, out long bytes);
+        AimUpdate(false, out double microseconds, out long bytes);
+        AimUpdate(true, out double everyCollider, out _);
         Print("table.aim_update_us", microseconds, "us");
         Print("table.aim_update_alloc_bytes", bytes, "B");
+        // The same update re-reading every collider before its cast, as the physics did before it tracked moves.
+        Print("table.aim_update_every_collider_us", everyCollider, "us");
         Print("table.break_to_rest_ms", BreakToRest(out double simulated), "ms");
         Print("table.break_simulated_s", simulated, "s");
         Print("table.break_settle_s", BreakSettle(), "s");
@@ -70,10 +74,11 @@ public static class TableBench
         return Rack();
     }
 
-    private static void AimUpdate(out double microseconds, out long bytes)
+    private static void AimUpdate(bool syncEveryCollider, out double microseconds, out long bytes)
     {
         var (host, controller) = Table(Rack());
         using var _ = host;
+        Engine.Physics.Components.PhysicsScene.For(host).SyncEveryCollider = syncEveryCollider;
         int lines = 0;
         GameResponse.Instance!.OnDrawLineAndSphere += _ => lines++;
         var cam = controller.cueControllerData!.currentCamera!;

@@ -17,4 +17,18 @@ public static class GameBoot
         }
         host.LoadFirstScene("Enter");
     }
+
+    /// <summary>
+    /// Whether the window of this class name is shown, or, for "Window/part/path", whether that part
+    /// of the shown window is active on screen.
+    /// </summary>
+    public static bool IsShown(string windowPath)
+    {
+        int slash = windowPath.IndexOf('/');
+        string name = slash < 0 ? windowPath : windowPath[..slash];
+        var window = Game.UI.UIManager.InstanceNotAutoCreate?.GetAllShownWindows()?.FirstOrDefault(w => w.GetType().Name == name);
+        if (window == null) return false;
+        if (slash < 0) return true;
+        return window.transform?.Find(windowPath[(slash + 1)..]) is { } part && part.SceneObject.ActiveInHierarchy;
+    }
 }

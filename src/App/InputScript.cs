@@ -9,18 +9,38 @@ namespace App;
 /// start: "move X Y" (pixels from the top-left, as one reads a screenshot), "down", "up",
 /// "key NAME" (press and release), "keydown NAME", "keyup NAME", "type TEXT" (typed characters,
 /// no spaces), "screenshot FILE" (a relative path
-/// inside artifacts/), "quit". Blank lines and lines starting with '#' are skipped. Every line is
-/// checked when the script loads, so a bad one stops the run before it starts.
+/// inside artifacts/), "wait WINDOW SECONDS", "quit". Blank lines and lines starting with '#' are
+/// skipped. Every line is checked when the script loads, so a bad one stops the run before it starts.
 /// </summary>
+/// <remarks>
+/// "wait WINDOW SECONDS" names a window class (as "GameWinMultiWindow"), or a part under one (as
+/// "GamePlayMultiWindow/Anchor_Left/ballArm"), that the recording saw appear at the wait's time. Once
+/// the commands before it are done, the script watches for it; the moment it shows, the script's
+/// clock is set to the wait's time, so what follows keeps its timing from there. When it has not
+/// shown within SECONDS of game time, the script has failed: <see cref="Failure"/> says why.
+/// </remarks>
 public sealed class InputScript
 {
     /// <summary>The folder script screenshots go to, under the working folder.</summary>
     public const string ScreenshotFolder = "artifacts";
 
-    private readonly record struct Step(double Time, string Command, Vector2 Point, Key Key, string File);
+    /// <summary>The shared random generator's seed in a scripted run, the headless tests' own.</summary>
+    public const int RandomSeed = 5;
+
+    /// <summary>The length of every frame of a scripted run, the headless tests' own step.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>A scripted run draws one frame in this many (its screenshots draw their own).</summary>
+    public const int DrawEvery = 10;
+
+    private readonly record struct Step(double Time, string Command, Vector2 Point, Key Key, string File, double Seconds = 0);
 
     private readonly List<Step> steps = new();
     private int next;
+    // The script's clock is the game's less this; a wait that ends moves it.
+    private double offset;
+    // When the wait that is next began to watch, on the game's clock; NaN while none does.
+    private double waitingSince = double.NaN;
     private readonly List<Key> releaseNextFrame = new();
 
     /// <summary>The screenshot files the script names, relative to <see cref="ScreenshotFolder"/>.</summary>
@@ -92,6 +112,11 @@ public sealed class InputScript
                 if (args.Length != 1) return "type needs one word of text";
                 step = step with { File = args[0] };
                 return null;
+            case "wait":
+                if (args.Length != 2 || !IsWindowPath(args[0]) || !TryNumber(args[1], out double seconds) || seconds <= 0)
+                    return "wait needs a window (or a window/part path) and the seconds it may take";
+                step = step with { File = args[0], Seconds = seconds };
+                return null;
             case "screenshot":
                 if (args.Length != 1) return "screenshot needs one file name";
                 if (!IsInsideScreenshotFolder(args[0])) return $"the screenshot '{args[0]}' must be a file under {ScreenshotFolder}/, without '..'";
@@ -100,6 +125,13 @@ public sealed class InputScript
             default:
                 return $"unknown command '{command}'";
         }
+    }
+
+    // A class name, then optionally object names, split by '/'.
+    private static bool IsWindowPath(string text)
+    {
+        var parts = text.Split('/');
+        return parts.All(p => p.Length > 0) && parts[0].All(char.IsAsciiLetterOrDigit) && !char.IsDigit(parts[0][0]);
     }
 
     private static bool TryNumber(string text, out double value) =>
@@ -116,14 +148,43 @@ public sealed class InputScript
 
     public bool Finished => next >= steps.Count;
 
-    /// <summary>Applies every command that is due at <paramref name="now"/>.</summary>
-    public void Apply(double now, ScriptedInput input, int windowHeight, Action<string> screenshot, Action quit)
+    /// <summary>Why the script failed (a wait that timed out); null while it has not.</summary>
+    public string? Failure { get; private set; }
+
+    // Times are written cut to the millisecond, so a command is due in the frame it was given in;
+    // the margin only absorbs rounding in the clock's sums.
+    private const double Margin = 1e-6;
+
+    /// <summary>
+    /// Applies every command that is due at <paramref name="now"/> (game seconds since start);
+    /// <paramref name="shown"/> tells whether a window, or a part under one, is shown. A wait that
+    /// times out sets <see cref="Failure"/> and quits.
+    /// </summary>
+    public void Apply(double now, ScriptedInput input, int windowHeight, Action<string> screenshot, Action quit, Func<string, bool> shown)
     {
         foreach (var k in releaseNextFrame) input.SetKey(k, false);
         releaseNextFrame.Clear();
-        while (next < steps.Count && steps[next].Time <= now)
+        if (Failure != null) return;
+        while (next < steps.Count)
         {
-            var step = steps[next++];
+            var step = steps[next];
+            if (step.Command == "wait")
+            {
+                if (double.IsNaN(waitingSince)) waitingSince = now;
+                if (!shown(step.File))
+                {
+                    if (now - waitingSince <= step.Seconds) return;
+                    Failure = $"the script waited {step.Seconds.ToString("0.###", CultureInfo.InvariantCulture)} s for {step.File} (due at {step.Time.ToString("0.000", CultureInfo.InvariantCulture)} s), and it did not show";
+                    quit();
+                    return;
+                }
+                offset = now - step.Time;
+                waitingSince = double.NaN;
+                next++;
+                continue;
+            }
+            if (step.Time > now - offset + Margin) return;
+            next++;
             switch (step.Command)
             {
                 case "move": input.MousePosition = new Vector2(step.Point.X, windowHeight - step.Point.Y); break;

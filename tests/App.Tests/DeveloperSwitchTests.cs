@@ -44,7 +44,7 @@ public sealed class DeveloperSwitchTests
         var script = InputScript.Parse("t", new[] { "0 type 10012" }, errors)!;
         Assert.Empty(errors);
         var input = new ScriptedInput();
-        script.Apply(0, input, 720, _ => { }, () => { });
+        script.Apply(0, input, 720, _ => { }, () => { }, _ => false);
         input.Poll();
         Assert.Equal("10012", input.TypedText);
     }

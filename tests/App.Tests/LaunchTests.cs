@@ -135,6 +135,7 @@ public sealed class LaunchTests : IDisposable
     [Theory]
     [InlineData("arcade-path.script")]
     [InlineData("restart-map.script")]
+    [InlineData("versus-path.script")]
     public void TheCommittedEndToEndScriptsLoad(string name)
     {
         var repo = AppContext.BaseDirectory;

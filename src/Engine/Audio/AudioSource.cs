@@ -231,7 +231,7 @@ public sealed class AudioSource : Component
         if (c.IsReady) return true;
         if (!c.Loops)
         {
-            _ = c.Pcm;
+            c.Make();
             return true;
         }
         ClipSynthesisQueue.Prioritise(c);

@@ -53,7 +53,7 @@ internal static class ClipSynthesisQueue
                 pending.RemoveFirst();
             }
             // Reading the samples makes them; a clip already asked for on another thread is simply waited for.
-            _ = next.Pcm;
+            next.Make();
         }
     }
 }

@@ -9,8 +9,36 @@ public sealed class Transform : Component
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Transform? parent;
+    // Stamps come from one rising counter, so the largest along a chain of parents grows whenever
+    // anything in that chain is written or re-parented: a reader compares one number to know
+    // whether the world pose may have moved.
+    private static long lastStamp;
+    private long stamp;
 
-    public Transform? Parent { get; private set; }
+    public Transform? Parent
+    {
+        get => parent;
+        private set
+        {
+            parent = value;
+            Touch();
+        }
+    }
+
+    private void Touch() => stamp = Interlocked.Increment(ref lastStamp);
+
+    /// <summary>Grows whenever this transform's or an ancestor's placement or parent is written; equal readings mean the world pose is unchanged.</summary>
+    public long ChangeStamp
+    {
+        get
+        {
+            long s = stamp;
+            for (var p = parent; p != null; p = p.parent)
+                if (p.stamp > s) s = p.stamp;
+            return s;
+        }
+    }
 
     public int ChildCount => children.Count;
 
@@ -29,31 +57,31 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set { localPosition = value; Touch(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set { localRotation = Quaternion.Normalize(value); Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set { localScale = value; Touch(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(localRotation);
-        set => localRotation = MathUtil.Euler(value);
+        set { localRotation = MathUtil.Euler(value); Touch(); }
     }
 
     public Vector3 Position
     {
         get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation

@@ -113,6 +113,9 @@ public abstract class Host : IDisposable
 
     public IRenderer? Renderer { get; }
 
+    /// <summary>The next frames run without drawing (a screenshot still draws its own); for runs no one watches.</summary>
+    public bool SkipDrawing { get; set; }
+
     /// <summary>The folder of content roots ("Resources", "StreamingAssets").</summary>
     public string ContentRoot { get; }
 
@@ -236,7 +239,7 @@ public abstract class Host : IDisposable
         Components.RunLateUpdates();
         Guard(updateTweens);
         foreach (var system in lateSnapshot ??= lateSystems.ToArray()) Guard(system);
-        if (Renderer != null) Guard(render);
+        if (Renderer != null && !SkipDrawing) Guard(render);
         Routines.ResumeAtEndOfFrame();
         Components.ProcessDestroys();
         Scenes.ProcessQueue();

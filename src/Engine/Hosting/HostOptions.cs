@@ -13,6 +13,9 @@ public sealed record HostOptions
 
     public int RandomSeed { get; init; } = Environment.TickCount;
 
+    /// <summary>Reads and loads run at once on the main thread instead of on workers (<see cref="BackgroundWork"/>).</summary>
+    public bool LoadsInline { get; init; }
+
     public string Title { get; init; } = "Game";
 
     public int WindowWidth { get; init; } = 1280;

@@ -5,38 +5,78 @@ namespace Engine.Platform;
 /// <summary>The Raylib window: resizable, 60 frames per second unless told otherwise, Escape never closes it.</summary>
 internal sealed class DesktopWindow : IWindow
 {
-    public DesktopWindow(string title, int width, int height, int targetFrameRate)
+    /// <param name="rendererFile">Where the renderer's name is kept from one launch to the next; null to keep nothing.</param>
+    public DesktopWindow(string title, int width, int height, int targetFrameRate, string? rendererFile = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         // Without a cap, vsync would still hold frames to the display's rate.
         if (targetFrameRate > 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        // Samples are chosen with the window, and Raylib only ever adds flags: a window made again
+        // keeps the samples of the first. A software rasteriser pays for each sample on the CPU
+        // (about twice the cost of every pixel, and 30 MB of buffers at 1280x720), so it gets none.
+        // Which renderer answers is only known once a window is open: the first window goes without
+        // samples unless the last launch found a hardware renderer, which then gets them in a
+        // window made again.
+        bool withSamples = FirstTryWithSamples(ReadRenderer(rendererFile));
+        Raylib.SetConfigFlags(withSamples ? flags | ConfigFlags.Msaa4xHint : flags);
         // Raylib crashes inside InitWindow when the X display cannot be reached: look first.
         if (!DisplayReachable(out string why)) throw new WindowUnavailableException(why);
         Raylib.InitWindow(width, height, title);
         // Without a window every later Raylib call would crash the process; say why instead.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("could not open a window (is there a display with OpenGL?)");
-        // Samples are chosen with the window, and the renderer is known only once one is open. A
-        // software rasteriser pays for each sample on the CPU (four samples cost three times the
-        // frame), so it keeps this window; a GPU gets the window again with 4x multisampling.
-        // Raylib adds configuration flags to those set before, so the first window must not ask
-        // for samples: one asked for cannot be taken back.
         Renderer = GlRendererInfo.CurrentRenderer();
         bool software = GlRendererInfo.IsSoftware(Renderer);
-        if (!software)
+        if (WantsSamplesAdded(software, withSamples))
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("could not open the window again with multisampling");
         }
-        // The samples the window really has, read back: asking is not getting.
-        int? samples = GlRendererInfo.CurrentSamples();
-        Log.Info($"OpenGL renderer: {Renderer ?? "unknown"}; {(software ? "a software rasteriser, drawn without multisampling" : "4x multisampling")}; {(samples?.ToString() ?? "unknown")} samples a pixel");
+        WriteRenderer(rendererFile, Renderer);
+        int samples = GlRendererInfo.CurrentSamples() ?? (software ? 0 : 4);
+        Log.Info($"OpenGL renderer: {Renderer ?? "unknown"}; " + (software
+            ? samples > 1 ? $"a software rasteriser, drawn with {samples} samples this time (the last launch found a hardware renderer; the next goes without)" : "a software rasteriser, drawn without multisampling"
+            : "4x multisampling"));
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
         Raylib.SetWindowMinSize(480, 270);
+    }
+
+    /// <summary>Whether the first window asks for samples: only when the last launch found a hardware renderer.</summary>
+    internal static bool FirstTryWithSamples(string? rememberedRenderer) =>
+        rememberedRenderer != null && !GlRendererInfo.IsSoftware(rememberedRenderer);
+
+    /// <summary>Whether the window is made again to add samples: a hardware renderer (or an unknown one) found without them.</summary>
+    internal static bool WantsSamplesAdded(bool software, bool askedForSamples) => !software && !askedForSamples;
+
+    private static string? ReadRenderer(string? file)
+    {
+        if (file == null || !File.Exists(file)) return null;
+        try
+        {
+            return File.ReadAllText(file).Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The renderer's name could not be read from {file} ({e.Message}); the window finds it out again");
+            return null;
+        }
+    }
+
+    private static void WriteRenderer(string? file, string? renderer)
+    {
+        if (file == null || renderer == null || ReadRenderer(file) == renderer) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, renderer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The renderer's name could not be kept in {file} ({e.Message})");
+        }
     }
 
     private static bool DisplayReachable(out string why)

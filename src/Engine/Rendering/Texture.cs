@@ -4,7 +4,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A texture made from a pixel image. The GPU copy is made on first draw by the desktop renderer,
-/// so textures can be made (and measured) headless; once made, the image is kept packed.
+/// so textures can be made (and measured) headless; once made, the image frees its pixels (the
+/// GPU copy lives as long as the process, and nothing reads the picture back).
 /// </summary>
 public sealed class Texture : IDisposable
 {
@@ -15,6 +16,8 @@ public sealed class Texture : IDisposable
     {
         Image = image;
         Name = name;
+        // A texture's picture is finished: until it uploads it waits as 8-bit bytes, a quarter of its float form.
+        image.Pack();
     }
 
     public string Name { get; }
@@ -38,7 +41,12 @@ public sealed class Texture : IDisposable
         {
             if (uploaded) return gpu;
             uploaded = true;
-            var rgba = Image.ToRgba8();
+            if (Image.IsReleased)
+            {
+                Log.Error($"Texture {Name}: drawn again after it was disposed; its pixels are gone, so it draws nothing");
+                return gpu;
+            }
+            var rgba = Image.TakeRgba8();
             fixed (byte* p = rgba)
             {
                 var img = new Raylib_cs.Image
@@ -61,12 +69,13 @@ public sealed class Texture : IDisposable
                 Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Point);
             }
             Raylib_cs.Raylib.SetTextureWrap(gpu, Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-            // The GPU has the picture now: the float pixels (16 bytes each) give way to the bytes just sent.
-            Image.Pack(rgba);
+            // The GPU has the picture now; a copy in memory would only be read by another upload, which never comes.
+            Image.Release();
             return gpu;
         }
     }
 
+    /// <summary>Frees the GPU copy; the texture cannot be drawn again (its pixels went with the upload).</summary>
     public void Dispose()
     {
         if (uploaded && gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(gpu);

@@ -45,14 +45,14 @@ internal sealed class RaylibFont : Font
     public override float GetAdvance(int codepoint, float size, FontStyle style = FontStyle.Normal)
     {
         if (codepoint < 32) return 0f;
-        var page = FaceOf(style).GetPage(MetricsSize);
-        int index = page.IndexOf(codepoint);
+        var metrics = FaceOf(style).GetMetrics(MetricsSize);
+        int index = metrics.IndexOf(codepoint);
         if (index < 0) return size * 0.5f;
-        return page.Advance(index) * size / page.PixelSize;
+        return metrics.Advance(index) * size / metrics.PixelSize;
     }
 
     public override bool HasGlyph(int codepoint, FontStyle style = FontStyle.Normal) =>
-        codepoint >= 32 && FaceOf(style).GetPage(MetricsSize).IndexOf(codepoint) >= 0;
+        codepoint >= 32 && FaceOf(style).GetMetrics(MetricsSize).IndexOf(codepoint) >= 0;
 
     public override float GetAscent(float size) => size * faces[0].AscentRatio;
 
@@ -106,6 +106,7 @@ internal sealed class RaylibFont : Font
     internal sealed class Face
     {
         private readonly Dictionary<int, Page> pages = new();
+        private Metrics? metrics;
 
         public Face(byte[]? data, string fileType, float ascentRatio)
         {
@@ -145,6 +146,19 @@ internal sealed class RaylibFont : Font
             return page;
         }
 
+        /// <summary>
+        /// The advances of every requested codepoint at <paramref name="pixelSize"/>, for layout. A
+        /// face file measures without a page: layout needs no pictures, so no atlas is drawn or uploaded for it.
+        /// </summary>
+        public Metrics GetMetrics(int pixelSize)
+        {
+            int wanted = FontLibrary.CodepointVersion;
+            // Raylib's built-in font never changes.
+            if (metrics != null && (metrics.Version == wanted || Data == null)) return metrics;
+            metrics = (Data != null ? Metrics.Load(this, pixelSize, wanted) : null) ?? Metrics.Of(GetPage(pixelSize));
+            return metrics;
+        }
+
         /// <summary>Raylib sizes a face so that ascent minus descent is the pixel size; the baseline is at the ascent's share.</summary>
         private static float ReadAscentRatio(byte[] data)
         {
@@ -167,6 +181,66 @@ internal sealed class RaylibFont : Font
             }
             return 0.8f;
         }
+    }
+
+    /// <summary>Each requested codepoint's advance at one pixel size, as a page of that size would give it.</summary>
+    internal sealed unsafe class Metrics
+    {
+        private readonly Dictionary<int, int> index;
+        private readonly float[] advances;
+        private readonly int fallback;
+
+        private Metrics(Dictionary<int, int> index, float[] advances, float pixelSize, int version, int fallback)
+        {
+            this.index = index;
+            this.advances = advances;
+            this.fallback = fallback;
+            PixelSize = pixelSize;
+            Version = version;
+        }
+
+        public float PixelSize { get; }
+
+        public int Version { get; }
+
+        /// <summary>The glyphs' data alone (no atlas): a glyph's advance, or its width where the face gives none, as on a page.</summary>
+        public static Metrics? Load(Face face, int pixelSize, int version)
+        {
+            var cps = FontLibrary.GetCodepoints();
+            GlyphInfo* glyphs;
+            fixed (byte* data = face.Data)
+            fixed (int* codepoints = cps)
+            {
+                glyphs = Raylib.LoadFontData(data, face.Data!.Length, pixelSize, codepoints, cps.Length, FontType.Default);
+            }
+            if (glyphs == null) return null;
+            var index = new Dictionary<int, int>(cps.Length);
+            var advances = new float[cps.Length];
+            for (int i = 0; i < cps.Length; i++)
+            {
+                index[glyphs[i].Value] = i;
+                advances[i] = glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width;
+            }
+            Raylib.UnloadFontData(glyphs, cps.Length);
+            return new Metrics(index, advances, pixelSize, version, -1);
+        }
+
+        /// <summary>A page's own advances (Raylib's built-in font, or a face whose glyph data could not be read alone).</summary>
+        public static Metrics Of(Page page)
+        {
+            var index = new Dictionary<int, int>();
+            var advances = new float[page.GlyphCount];
+            for (int i = 0; i < advances.Length; i++)
+            {
+                index[page.Glyph(i).Value] = i;
+                advances[i] = page.Advance(i);
+            }
+            return new Metrics(index, advances, page.PixelSize, page.Version, page.MissIndex);
+        }
+
+        public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
+
+        public float Advance(int i) => advances[i];
     }
 
     /// <summary>One copy of a face at one pixel size.</summary>
@@ -206,12 +280,31 @@ internal sealed class RaylibFont : Font
                 if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
                 {
                     Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                    DropGlyphImages(f);
                     return new Page(f, owned: true, version);
                 }
                 Log.Warning("FontLibrary: Raylib could not load a face; using its built-in font");
             }
             return new Page(Raylib.GetFontDefault(), owned: false, version);
         }
+
+        /// <summary>
+        /// Raylib keeps a copy in memory of every glyph's picture for drawing text into images, which
+        /// we never do: text is drawn from the page's texture alone, so the copies go (a third of what a page costs).
+        /// </summary>
+        private static void DropGlyphImages(Raylib_cs.Font f)
+        {
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(f.Glyphs[i].Image);
+                f.Glyphs[i].Image = default;
+            }
+        }
+
+        public int GlyphCount => font.GlyphCount;
+
+        /// <summary>What a codepoint the page lacks is drawn as: the built-in font's '?', else nothing (-1).</summary>
+        public int MissIndex => BuiltIn ? fallback : -1;
 
         public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : BuiltIn ? fallback : -1;
 

@@ -96,7 +96,7 @@ public sealed class DataMaster : EngineSingleton<DataMaster>
             lock (mReadQueue) mReadQueue.Enqueue(new LocalStruct(readType, Array.Empty<byte>()));
             return;
         }
-        Task.Run(() =>
+        BackgroundWork.Run(() =>
         {
             byte[] data;
             try

@@ -12,7 +12,7 @@ public sealed class StreamedFileRequest : IAsyncOperation
     {
         Url = url;
         var path = url.StartsWith("file://", StringComparison.Ordinal) ? url["file://".Length..] : url;
-        task = Task.Run(() => File.ReadAllBytes(path));
+        task = BackgroundWork.Run(() => File.ReadAllBytes(path));
     }
 
     public string Url { get; }

@@ -78,19 +78,21 @@ public class AtlasBuilderTests
             var file = Assert.Single(Directory.GetFiles(folder));
             var read = AtlasBuilder.FromJson(CachedRecipe, "UI/Cached.atlas", m => Assert.Fail(m), folder)!;
 
-            Assert.False(drawn.Image.IsPacked);
-            Assert.True(read.Image.IsPacked);
             Assert.Equal(drawn.Sprites.Values, read.Sprites.Values);
             Assert.Equal(drawn.Image.ToRgba8(), read.Image.ToRgba8());
+            // The second build took its pixels from the file: a file with other pixels of the same size shows through.
+            var bytes = File.ReadAllBytes(file);
+            bytes[^1] ^= 0x5A;
+            File.WriteAllBytes(file, bytes);
+            var fromFile = AtlasBuilder.FromJson(CachedRecipe, "UI/Cached.atlas", m => Assert.Fail(m), folder)!;
+            Assert.Equal(bytes[^1], fromFile.Image.ToRgba8()[^1]);
 
             // A changed recipe is drawn anew and replaces the old file; a damaged file is drawn again.
             var changed = AtlasBuilder.FromJson(CachedRecipe.Replace("#00C0FF", "#00FF00"), "UI/Cached.atlas", m => Assert.Fail(m), folder)!;
-            Assert.False(changed.Image.IsPacked);
             var replaced = Assert.Single(Directory.GetFiles(folder));
             Assert.NotEqual(file, replaced);
             File.WriteAllBytes(replaced, new byte[10]);
             var redrawn = AtlasBuilder.FromJson(CachedRecipe.Replace("#00C0FF", "#00FF00"), "UI/Cached.atlas", m => Assert.Fail(m), folder)!;
-            Assert.False(redrawn.Image.IsPacked);
             Assert.Equal(changed.Image.ToRgba8(), redrawn.Image.ToRgba8());
         }
         finally
@@ -112,5 +114,19 @@ public class AtlasBuilderTests
         Assert.False(image.IsPacked);
         image.SetPixel(0, 0, new Color(0, 0, 1));
         Assert.Equal(new Color(0, 0, 1), image.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void AReleasedImageKeepsItsSizeAndRefusesToBeReadOrDrawn()
+    {
+        var image = new PixelImage(4, 2);
+        var texture = new Engine.Rendering.Texture(image, "t");
+        Assert.True(image.IsPacked); // a texture's picture waits for its upload as bytes
+        image.Release();
+        Assert.True(image.IsReleased);
+        Assert.Equal((4, 2), (texture.Width, texture.Height));
+        Assert.Throws<InvalidOperationException>(() => image.ToRgba8());
+        Assert.Throws<InvalidOperationException>(() => image.GetPixel(0, 0));
+        Assert.Throws<InvalidOperationException>(() => image.SetPixel(0, 0, new Color(1, 1, 1)));
     }
 }

@@ -88,6 +88,45 @@ public sealed class DeveloperBootTests
     }
 
     [Fact]
+    public void The_versus_panels_show_each_players_own_group_and_the_black_only_once_that_group_is_cleared()
+    {
+        Log.EchoToConsole = false;
+        GlobalData.playMode = GameMode.PlayAlone;
+        using var host = new HeadlessHost(new HostOptions { RandomSeed = 2 });
+        try
+        {
+            Boot(host, GameHelper.VersusLevelId, GameMode.PlayWithPlayer, AIType.Low);
+            var pvp = Assert.IsType<CueControlPVP>(Assert.Single(host.Objects.FindAllOfType<CueController>()));
+            var hud = UIManager.Instance.GetWindow<GamePlayMultiWindow>(false, false)!;
+            int[] Slots(int index) => hud.GetRoleStatus(index)!.TargetBallList.Select(s => s.ballId).Where(id => id >= 0).ToArray();
+            var balls = pvp.cueControllerData!.ballControllers;
+            BallController Ball(int id) => balls.First(b => b.id == id);
+
+            // Player 1 (left) took the stripes with ball 9: the left panel shows all seven stripes,
+            // the right one all seven solids, and neither the black.
+            Assert.True(pvp.CheckBallGroup(new List<BallController>(), new List<BallController> { Ball(9) }));
+            pvp.OnStartRound(pvp.cueControllerData.roundNumber);
+            Assert.Equal(new[] { 9, 10, 11, 12, 13, 14, 15 }, Slots(0));
+            Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, Slots(1));
+
+            // Two stripes left: those two; every stripe gone: the black is the left panel's last ball.
+            foreach (var id in new[] { 9, 10, 11, 13, 15 }) Ball(id).ballIsOut = true;
+            pvp.OnStartRound(pvp.cueControllerData.roundNumber);
+            Assert.Equal(new[] { 12, 14 }, Slots(0));
+            Ball(12).ballIsOut = true;
+            Ball(14).ballIsOut = true;
+            pvp.OnStartRound(pvp.cueControllerData.roundNumber);
+            Assert.Equal(new[] { 8 }, Slots(0));
+            Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, Slots(1));
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            GlobalData.playMode = GameMode.PlayAlone;
+        }
+    }
+
+    [Fact]
     public void The_tutorial_match_starts_on_the_tutorial_table_with_the_versus_window_and_its_first_guide()
     {
         GlobalData.playMode = GameMode.PlayAlone;

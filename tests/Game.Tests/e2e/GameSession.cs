@@ -30,7 +30,9 @@ internal sealed class GameSession : IDisposable
     {
         ResetProcessState();
         Log.EchoToConsole = false;
-        Host = new HeadlessHost(new HostOptions { DataPath = dataDir, RandomSeed = 5, ContentRoot = contentRoot });
+        // The seed and the loads in line are the app's for a scripted run, so a recorded script plays
+        // the same frames on the desktop.
+        Host = new HeadlessHost(new HostOptions { DataPath = dataDir, RandomSeed = 5, ContentRoot = contentRoot, LoadsInline = true });
         ComponentTypes.Register(GameAssembly.Assembly);
         // The game's bindings run when its code loads; other tests may have cleared them since.
         HudServices.Install();
@@ -111,6 +113,17 @@ internal sealed class GameSession : IDisposable
     /// <summary>A screenshot command in the script; the run goes on unchanged.</summary>
     public void Mark(string screenshot) => Write("screenshot " + screenshot);
 
+    /// <summary>
+    /// Steps until the window shows (failing after <paramref name="seconds"/>), and writes the wait for
+    /// it in the script: the desktop run then checks it got there, and times what follows from it. The
+    /// wait may take <paramref name="seconds"/> from the script's command before it.
+    /// </summary>
+    public void WaitShown<T>(string what, float seconds) where T : BaseWindow
+    {
+        StepUntil(IsShown<T>, what, seconds);
+        Write(string.Create(CultureInfo.InvariantCulture, $"wait {typeof(T).Name} {seconds:0.###}"));
+    }
+
     /// <summary>The script written so far, closed with a quit.</summary>
     public IReadOnlyList<string> FinishScript()
     {
@@ -124,8 +137,13 @@ internal sealed class GameSession : IDisposable
     private void Write(string command) =>
         script?.Add((Math.Floor(Host.Time.UnscaledTime * 1000) / 1000).ToString("0.000", CultureInfo.InvariantCulture) + " " + command);
 
-    private void WriteMove(Vector2 at) =>
-        Write(string.Create(CultureInfo.InvariantCulture, $"move {at.X:0.###} {Host.Window.Height - at.Y:0.###}"));
+    // The point as the script writes it and the app reads it back, so both runs press the same spot.
+    private Vector2 WriteMove(Vector2 at)
+    {
+        string x = at.X.ToString("0.###", CultureInfo.InvariantCulture), y = (Host.Window.Height - at.Y).ToString("0.###", CultureInfo.InvariantCulture);
+        Write($"move {x} {y}");
+        return new Vector2((float)double.Parse(x, CultureInfo.InvariantCulture), Host.Window.Height - (float)double.Parse(y, CultureInfo.InvariantCulture));
+    }
 
     /// <summary>
     /// Frames each input is held before the next one: more than the longest frame a host counts
@@ -135,7 +153,7 @@ internal sealed class GameSession : IDisposable
 
     public void MouseDown(Vector2 at)
     {
-        WriteMove(at);
+        at = WriteMove(at);
         Write("down");
         Host.Mouse.MousePosition = at;
         Host.Mouse.SetButton(0, true);
@@ -144,8 +162,7 @@ internal sealed class GameSession : IDisposable
 
     public void MouseMove(Vector2 to)
     {
-        WriteMove(to);
-        Host.Mouse.MousePosition = to;
+        Host.Mouse.MousePosition = WriteMove(to);
         Step(HoldFrames);
     }
 

@@ -1,14 +1,14 @@
-using System.Globalization;
-using System.Numerics;
+using App;
 using Game.Scenes;
 using Game.UI;
 
 namespace Game.Tests.EndToEnd;
 
 /// <summary>
-/// The committed desktop script, played back on the headless host frame by frame as the app plays
-/// it: at each of its screenshots the screen it names must be up, so a script gone stale fails
-/// here, with the screen it missed, before the desktop run in CI.
+/// The committed desktop scripts, played back on the headless host frame by frame by the app's own
+/// script runner, on the app's stepped clock, seed and loads: at each of its screenshots the screen
+/// it names must be up and each of its waits must be met, so a script gone stale fails here, with
+/// the screen it missed, before the desktop run in CI.
 /// </summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class ScriptReplayTests : IDisposable
@@ -21,64 +21,51 @@ public sealed class ScriptReplayTests : IDisposable
         catch (IOException) { }
     }
 
-    [Fact]
-    public void The_desktop_script_reaches_every_screen_it_photographs()
+    private static Dictionary<string, Func<bool>> Screens(GameSession game) => new()
     {
-        var steps = Load(Path.Combine(RepositoryRoot(), ArcadePathTests.ScriptPath));
-        using var game = new GameSession(dataDir);
-        var screens = new Dictionary<string, Func<bool>>
-        {
-            ["01-enter.png"] = () => game.Window<EnterWindow>() is { IsEnterButtonShown: true },
-            ["02-guide-20001.png"] = () => game.LevelId == 10001 && game.IsGuideRunning(20001),
-            ["03-hud-aiming.png"] = () => game.LevelId == 10003 && game.IsShown<GamePlaySingleWindow>() && game.Controller?.cueControllerData?.allIsSleeping == true,
-            ["04-win.png"] = () => game.IsShown<GameWinWindow>(),
-            ["05-map.png"] = () => SceneMgr.Instance.GetActiveScene<LevelMapScene>() is { IsStarted: true } && !game.IsShown<LevelDetailWindow>(),
-            ["06-details.png"] = () => game.Window<LevelDetailWindow>() is { LevelId: 10004 } && game.IsShown<LevelDetailWindow>(),
-            ["07-level-10004.png"] = () => game.LevelId == 10004 && SceneMgr.Instance.GetActiveScene<GameScene>() != null,
-        };
-        var seen = new List<string>();
-        bool quit = false, booted = false;
-        int next = 0;
-        while (!quit && next < steps.Count)
-        {
-            while (next < steps.Count && steps[next].Time <= game.Host.Time.UnscaledTime)
-            {
-                var words = steps[next++].Words;
-                switch (words[0])
-                {
-                    case "move":
-                        float x = float.Parse(words[1], CultureInfo.InvariantCulture), y = float.Parse(words[2], CultureInfo.InvariantCulture);
-                        game.Host.Mouse.MousePosition = new Vector2(x, game.Host.Window.Height - y);
-                        break;
-                    case "down": game.Host.Mouse.SetButton(0, true); break;
-                    case "up": game.Host.Mouse.SetButton(0, false); break;
-                    case "screenshot":
-                        Assert.True(screens.TryGetValue(words[1], out var shown), "the script photographs a screen this test does not know: " + words[1]);
-                        Assert.True(shown!(), $"at {game.Host.Time.UnscaledTime:0.00} s the script photographs {words[1]}, but that screen is not up (level {game.LevelId}, guides {string.Join(",", GuideManager.Instance.CurrentExecutingGuides.Select(g => g.GuideData.guideId))}, scene {SceneMgr.Instance.currentScene?.GetType().Name})");
-                        seen.Add(words[1]);
-                        break;
-                    case "quit": quit = true; break;
-                    default: Assert.Fail("a command the recorder does not write: " + string.Join(' ', words)); break;
-                }
-            }
-            // The desktop boot's reads run on worker threads in wall time: until the title's button is
-            // up, frames are held to wall time too, as the recorded script's were.
-            if (!booted && !(booted = game.Window<EnterWindow>() is { IsEnterButtonShown: true })) Thread.Sleep(16);
-            game.Step();
-        }
-        Assert.True(quit, "the script has no quit");
-        Assert.Equal(screens.Keys, seen);
-    }
+        ["01-enter.png"] = () => game.Window<EnterWindow>() is { IsEnterButtonShown: true },
+        ["02-guide-20001.png"] = () => game.LevelId == 10001 && game.IsGuideRunning(20001),
+        ["03-hud-aiming.png"] = () => game.LevelId == 10003 && game.IsShown<GamePlaySingleWindow>() && game.Controller?.cueControllerData?.allIsSleeping == true,
+        ["04-win.png"] = () => game.IsShown<GameWinWindow>(),
+        ["05-map.png"] = () => SceneMgr.Instance.GetActiveScene<LevelMapScene>() is { IsStarted: true } && !game.IsShown<LevelDetailWindow>(),
+        ["06-details.png"] = () => game.Window<LevelDetailWindow>() is { LevelId: 10004 } && game.IsShown<LevelDetailWindow>(),
+        ["07-level-10004.png"] = () => game.LevelId == 10004 && SceneMgr.Instance.GetActiveScene<GameScene>() != null,
+        ["v01-lobby.png"] = () => game.IsShown<LobbyWindow>(),
+        ["v02-match.png"] = () => game.IsShown<GameMatchWindow>(),
+        ["v03-break.png"] = () => GlobalData.playMode == GameMode.PlayWithAI && game.IsShown<GamePlayMultiWindow>() && game.Controller?.cueControllerData is { isFirsTime: true, allIsSleeping: true },
+        // The break struck: its balls still roll, or it was judged.
+        ["v04-after-break.png"] = () => game.Controller?.cueControllerData is { } d && (!d.allIsSleeping || !d.isFirsTime),
+        ["v05-result.png"] = () => game.IsShown<GameWinMultiWindow>() && game.Controller is CueControlPVP { IsMatchOver: true },
+    };
 
-    /// <summary>The script's timed commands in order; blank lines and comments skipped.</summary>
-    private static List<(double Time, string[] Words)> Load(string path) =>
-        File.ReadAllLines(path)
-            .Select(l => l.Trim())
-            .Where(l => l.Length > 0 && !l.StartsWith('#'))
-            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            .Select(w => (double.Parse(w[0], CultureInfo.InvariantCulture), w[1..]))
-            .OrderBy(s => s.Item1)
-            .ToList();
+    [Theory]
+    [InlineData(ArcadePathTests.ScriptPath, "01-enter.png,02-guide-20001.png,03-hud-aiming.png,04-win.png,05-map.png,06-details.png,07-level-10004.png")]
+    [InlineData(VersusPathTests.ScriptPath, "v01-lobby.png,v02-match.png,v03-break.png,v04-after-break.png,v05-result.png")]
+    public void The_desktop_script_reaches_every_screen_it_photographs(string scriptPath, string shots)
+    {
+        var errors = new List<string>();
+        var script = InputScript.Load(Path.Combine(RepositoryRoot(), scriptPath), errors);
+        Assert.True(script != null, string.Join("\n", errors));
+        using var game = new GameSession(dataDir);
+        var screens = Screens(game);
+        var seen = new List<string>();
+        bool quit = false;
+        // The longest script is a few minutes of game time; this bound only stops a runaway replay.
+        for (int frame = 0; !quit && frame < 60 * 60 * 10; frame++)
+        {
+            script!.Apply(game.Host.Time.UnscaledTime, game.Host.Mouse, game.Host.Window.Height, file =>
+            {
+                string name = Path.GetFileName(file);
+                Assert.True(screens.TryGetValue(name, out var shown), "the script photographs a screen this test does not know: " + name);
+                Assert.True(shown!(), $"at {game.Host.Time.UnscaledTime:0.00} s the script photographs {name}, but that screen is not up (level {game.LevelId}, guides {string.Join(",", GuideManager.Instance.CurrentExecutingGuides.Select(g => g.GuideData.guideId))}, scene {SceneMgr.Instance.currentScene?.GetType().Name})");
+                seen.Add(name);
+            }, () => quit = true, GameBoot.IsShown);
+            if (!quit) game.Step();
+        }
+        Assert.Null(script!.Failure);
+        Assert.True(quit, "the script has no quit");
+        Assert.Equal(shots.Split(','), seen);
+    }
 
     private static string RepositoryRoot()
     {

@@ -6,9 +6,11 @@ namespace Game.Tests.EndToEnd;
 /// <summary>
 /// A new player's way into the versus half by mouse alone: the title's lobby button, the first
 /// practice tap (the tutorial match, left at once), the map's lobby button, a practice game against
-/// the computer from its match window, the break, then no more shots: each time-out hands the
-/// computer the table until the black decides the game, and the result window shows. The first run
-/// is also written down as the desktop script of CI, like the arcade path's.
+/// the computer from its match window, the break, then the game to its end: each of the player's
+/// turns is a full-power shot where the cue turns by itself (at the lowest of the player's balls),
+/// the computer plays its own, until the black decides the game and the result window shows. The
+/// run is also written down as the desktop script of CI, like the arcade path's: the desktop plays
+/// it on the same stepped clock, seed and loads, so the computer makes the same choices there.
 /// </summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class VersusPathTests : IDisposable
@@ -23,7 +25,7 @@ public sealed class VersusPathTests : IDisposable
         "# The versus path of VersusPathTests for the desktop app (--script), with screenshots into artifacts/.",
         "# Recorded by that test; after a change to the path or the screens, record it again from the repository root:",
         $"#   {ArcadePathTests.ScriptFileVariable}=$PWD/{ScriptPath} dotnet test tests/Game.Tests --filter VersusPathTests",
-        "# It ends once the break has run: the computer's choices differ from run to run after that.",
+        "# It plays the practice game to its result window and waits there for it (a run that does not get there fails).",
     };
 
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pool-e2e-" + Guid.NewGuid().ToString("N"));
@@ -79,26 +81,45 @@ public sealed class VersusPathTests : IDisposable
         game.Run(Slack);
         game.Mark("v03-break.png");
         game.Run(0.2f);
-        // The break at full power; then the player lets every turn run out, and each time-out hands
-        // the computer the cue ball, until the black decides the game.
+        // The break at full power, along the cue's first line.
         PullArm(game, 1f);
-        // The desktop script stops once the break has run: from here the computer's choices differ
-        // from run to run, so the way to the result is not one a timed script can repeat.
         game.StepUntil(() => game.Window<GamePlayMultiWindow>() is { } hud && !GameSession_AllResting(game), "the break rolling", 5f);
         game.Run(Slack + 2f);
         game.Mark("v04-after-break.png");
+
+        // Every later turn of the player is a full-power shot on the line the cue turned to.
+        var pvp = Assert.IsType<CueControlPVP>(game.Controller);
+        int shots = 0;
+        while (true)
+        {
+            game.StepUntil(() => pvp.IsMatchOver || PlayersTurn(game, pvp), "the player's turn or the end of the game", 600f);
+            if (pvp.IsMatchOver) break;
+            game.Run(0.5f);
+            PullArm(game, 1f);
+            Assert.True(++shots <= 40, "the game went on past 40 shots of the player");
+        }
+        // Generous: where a machine rounds differently and the game plays out otherwise, the player idles
+        // out the rest and the game still ends in the result window.
+        game.WaitShown<GameWinMultiWindow>("the result window", 900f);
+        Assert.Equal(GameMode.PlayWithAI, GlobalData.playMode);
+        game.Run(Slack + 1f);
+        game.Mark("v05-result.png");
         game.Run(0.5f);
         var script = game.FinishScript();
         if (Environment.GetEnvironmentVariable(ArcadePathTests.ScriptFileVariable) is { Length: > 0 } file) File.WriteAllLines(file, ScriptHeader.Concat(script));
-
-        game.StepUntil(() => game.IsShown<GameWinMultiWindow>(), "the result window", 1800f);
-        Assert.Equal(GameMode.PlayWithAI, GlobalData.playMode);
-        game.Run(Slack + 2f);
         Assert.True(game.IsShown<GameWinMultiWindow>());
         // Practice stakes nothing.
         Assert.Equal(coins, game.Player.PlayerHealth);
         Assert.False(GlobalData.ShouldPlayGuideWhenPvP);
+        Console.WriteLine($"versus path: {shots} shots after the break, result at {game.Host.Time.UnscaledTime:0.0} s, player won {pvp.PVPData!.Player(1)!.isWin}");
     }
+
+    // The player's turn, the table at rest and the force arm there to pull.
+    private static bool PlayersTurn(GameSession game, CueControlPVP pvp) =>
+        pvp.PVPData?.currentPlayer is { isLocalPlayer: true }
+        && game.Controller?.cueControllerData is { allIsSleeping: true, isEnd: false }
+        && !game.Host.Scheduler.IsRunning(game.Controller, CueController.WaitWhenAllIsSleepingTag)
+        && game.Window<GamePlayMultiWindow>()?.ballArm is { IsEnable: true } arm && arm.SceneObject.ActiveInHierarchy;
 
     private static bool GameSession_AllResting(GameSession game) => game.Controller?.cueControllerData?.allIsSleeping ?? true;
 

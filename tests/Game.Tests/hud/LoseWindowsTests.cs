@@ -83,6 +83,21 @@ public sealed class LoseWindowsTests : IDisposable
     }
 
     [Fact]
+    public void The_coin_shop_opened_from_the_offer_lays_its_coin_counter_over_the_offers()
+    {
+        var relive = ShowRelive();
+        Click(relive, "Anchor_TopRight/AssetBars/CoinBar/btn_add_coin");
+        var shop = Window<BuyCoinWindow>();
+        Assert.True(Shown<BuyCoinWindow>());
+        var below = relive.transform!.Find("Anchor_TopRight/AssetBars/CoinBar")!.SceneObject.GetComponent<UIWidget>()!;
+        var above = shop!.transform!.Find("Anchor_TopRight/CoinBar")!.SceneObject.GetComponent<UIWidget>()!;
+        // One counter in view: the shop's covers the offer's, not half of it.
+        var a = below.WorldCorners;
+        var b = above.WorldCorners;
+        for (int i = 0; i < 4; i++) Assert.True(System.Numerics.Vector3.Distance(a[i], b[i]) < 1e-3f, $"corner {i}: {a[i]} under the shop's {b[i]}");
+    }
+
+    [Fact]
     public void A_timed_level_offers_its_seconds_as_minutes_and_seconds()
     {
         DataMgr.Instance!.GameLevelSetInfo.mLevelSetInfo[HudFixture.LevelId] = HudFixture.LevelSettings(HudFixture.LevelId, type: 1);

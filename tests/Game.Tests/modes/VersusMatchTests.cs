@@ -7,7 +7,7 @@ namespace Game.Tests.Modes;
 public sealed class VersusMatchTests
 {
     [Fact]
-    public void Two_players_on_one_device_start_the_versus_rack_with_the_versus_listener()
+    public void Two_players_on_one_device_start_the_versus_rack_with_the_versus_listener_and_the_cue_on_the_rack()
     {
         using var f = new ModesFixture();
         GameHelper.StartGameWithGameMode(GameMode.PlayWithPlayer);
@@ -25,6 +25,13 @@ public sealed class VersusMatchTests
         for (int i = 0; i < balls.Count; i++)
             for (int j = i + 1; j < balls.Count; j++)
                 Assert.True(Vector3.Distance(balls[i].Transform.Position, balls[j].Transform.Position) > 2 * f.TableData.ballRadius);
+        // The break's cue points from the cue ball at the head of the rack, and its line meets that ball.
+        var cue = f.TableData.ballController!.Transform.Position;
+        var head = balls.Where(b => !b.isMain).MinBy(b => Vector3.DistanceSquared(b.Transform.Position, cue))!;
+        var toHead = Vector3.Normalize(new Vector3(head.Transform.Position.X - cue.X, 0, head.Transform.Position.Z - cue.Z));
+        var forward = f.TableData.cuePivot!.Forward;
+        Assert.True(Vector3.Dot(toHead, Vector3.Normalize(new Vector3(forward.X, 0, forward.Z))) > 0.9999f, $"the cue points along {forward}, the rack's head is along {toHead}");
+        Assert.Same(head, f.TableData.currentHitBallController);
     }
 
     // Ball 1 on the line into the corner pocket 2 (16, 8); the black in front of the middle pocket 4 (0, -8); a stripe far off.

@@ -14,12 +14,14 @@ internal sealed class VersusTable : IDisposable
 
     private readonly Func<int, string>? words = TableServices.GetWord;
 
-    public VersusTable(GameMode mode, LevelInfo layout, int turnSeconds = 30, int seed = 1, AIType ai = AIType.Low)
+    /// <param name="onHost">Runs on the new host before the table loads.</param>
+    public VersusTable(GameMode mode, LevelInfo layout, int turnSeconds = 30, int seed = 1, AIType ai = AIType.Low, Action<HeadlessHost>? onHost = null)
     {
         Log.EchoToConsole = false;
         TableServices.GetWord = Word;
         TableServices.PlaySound2D = (clip, _) => Sounds.Add(clip);
         Host = new HeadlessHost(new HostOptions { RandomSeed = seed });
+        onHost?.Invoke(Host);
         ComponentTypes.Register(GameAssembly.Assembly);
         var data = DataMgr.Instance!;
         TurnTime = new TurnTimeValue(turnSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -18,10 +18,12 @@ internal sealed class TableFixture : IDisposable
     }
 
     /// <summary>A table whose layout is made once the host runs (for layouts read from the shipped data).</summary>
-    public TableFixture(Func<LevelInfo> layout, LevelSetInfoDetail? settings = null, int seed = 1)
+    /// <param name="onHost">Runs on the new host before the table loads.</param>
+    public TableFixture(Func<LevelInfo> layout, LevelSetInfoDetail? settings = null, int seed = 1, Action<HeadlessHost>? onHost = null)
     {
         Log.EchoToConsole = false;
         Host = new HeadlessHost(new HostOptions { RandomSeed = seed });
+        onHost?.Invoke(Host);
         ComponentTypes.Register(GameAssembly.Assembly);
         var data = DataMgr.Instance!;
         if (settings != null) data.GameLevelSetInfo.mLevelSetInfo[settings.LevelID] = settings;

@@ -1,3 +1,4 @@
+using Engine.UI;
 using Game.Tests.Modes;
 using Game.Tests.Screens;
 using Game.UI;
@@ -60,6 +61,29 @@ public sealed class MatchAndResultWindowTests
         Assert.Equal(200, GamePlayData.totalCoin);
         Assert.Equal(match.RightRole.PlayerName, GamePlayData.player2_Name);
         Assert.Equal(400, f.Player.PlayerHealth);
+    }
+
+    [Fact]
+    public void The_searching_dots_follow_the_searching_word_in_every_language()
+    {
+        using var f = new ScreensFixture();
+        f.Player.PlayerHealth = 500;
+        foreach (int language in LocalizationManager.Instance.GetAllLanguageIds())
+        {
+            LocalizationManager.Instance.ChangeLanguage(language);
+            var match = f.Manager.ShowWindow<GameMatchNetWindow>()!;
+            f.Run(1f);
+            f.Tap(match, "props/btn_match");
+            f.Step(2);
+            Assert.True(match.IsSearching);
+            var word = Rect(match, "lb_matching");
+            var dots = Rect(match, "lb_matching/label_ellipsis");
+            float gap = dots.x0 - word.x1;
+            Assert.True(gap is > -0.5f and < 12f, $"language {language}: the dots start {gap} after the word's end");
+            f.Tap(match, "Anchor_TopLeft/btn_back");
+            f.Run(1f);
+        }
+        Assert.Equal(500, f.Player.PlayerHealth);
     }
 
     [Fact]
@@ -186,6 +210,39 @@ public sealed class MatchAndResultWindowTests
         Assert.Equal(300, f.Player.PlayerHealth);
         f.Run(3.6f);
         Assert.Equal(new[] { ModeServices.GamePlayScene }, f.Loads);
+    }
+
+    /// <summary>A widget's rectangle (its own, not its children's) in its window's units: min x, min y, max x, max y.</summary>
+    private static (float x0, float y0, float x1, float y1) Rect(BaseWindow w, string path)
+    {
+        var widget = w.transform!.Find(path)!.SceneObject.GetComponent<UIWidget>()!;
+        var corners = widget.WorldCorners.Select(c => w.transform!.InverseTransformPoint(c)).ToArray();
+        return (corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+    }
+
+    [Fact]
+    public void The_ready_bubble_of_the_winner_leaves_the_winner_badge_in_view()
+    {
+        using var f = new ScreensFixture();
+        GlobalData.playMode = GameMode.PlayWithNetPlayer;
+        GamePlayData.Reset();
+        GamePlayData.player1_Coin = 100;
+        GamePlayData.player2_Coin = 100;
+        GamePlayData.player2_Name = "Robin";
+        f.Player.PlayerHealth = 400;
+        NetworkHelper.CheckNet();
+        var window = ShowResult(f, End(localWins: true));
+        f.Run(3.2f);
+        f.Tap(window, "holder/props/btn_rematch");
+        Assert.True(window.LeftRole!.IsBubbleShown);
+        Assert.True(window.LeftRole.IsCrowned);
+        foreach (var role in new[] { "holder/role_1", "holder/role_2" })
+        {
+            var bubble = Rect(window, role + "/text_bubble");
+            var badge = Rect(window, role + "/sp_winner");
+            bool overlap = bubble.x0 < badge.x1 && badge.x0 < bubble.x1 && bubble.y0 < badge.y1 && badge.y0 < bubble.y1;
+            Assert.False(overlap, $"{role}: the bubble {bubble} covers the badge {badge}");
+        }
     }
 
     [Theory]

@@ -48,6 +48,8 @@ public static class AtlasBuilder
         if (image == null)
         {
             image = Draw(recipe, width, height, positions);
+            // Drawing is over: the atlas waits for its upload as 8-bit bytes, a quarter of the float form.
+            image.Pack();
             drawn?.Invoke(image);
         }
         return new Atlas(recipe.Name, image, sprites);

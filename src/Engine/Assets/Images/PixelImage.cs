@@ -8,12 +8,14 @@ namespace Engine.Assets;
 /// while drawing (exact blending and blurring); <see cref="GetPixel"/>, <see cref="SetPixel"/> and
 /// <see cref="ToRgba8"/> speak straight (non-premultiplied) colour. An image that is only shown
 /// (its texture made) can be packed to its 8-bit form, a quarter of the memory; drawing into it
-/// again unpacks it.
+/// again unpacks it. Once its texture is on the GPU the image gives up its pixels altogether
+/// (<see cref="Release"/>): only its size is left.
 /// </summary>
 public sealed class PixelImage
 {
     private Vector4[]? floats;
     private byte[]? packed;
+    private bool released;
 
     public PixelImage(int width, int height)
     {
@@ -41,6 +43,9 @@ public sealed class PixelImage
     /// <summary>True while the image is held as 8-bit bytes only.</summary>
     public bool IsPacked => floats == null;
 
+    /// <summary>True once the pixels were given up (<see cref="Release"/>).</summary>
+    public bool IsReleased => released;
+
     /// <summary>Keeps only the 8-bit form; <paramref name="rgba"/> may hand over what <see cref="ToRgba8"/> just gave.</summary>
     public void Pack(byte[]? rgba = null)
     {
@@ -49,11 +54,23 @@ public sealed class PixelImage
         floats = null;
     }
 
+    /// <summary>
+    /// Frees the pixels for good, keeping the size: for an image whose only use was to make a
+    /// texture that is now on the GPU. Reading or drawing it afterwards is a fault and throws.
+    /// </summary>
+    public void Release()
+    {
+        floats = null;
+        packed = null;
+        released = true;
+    }
+
     // The working pixels, unpacked from the 8-bit form on first need.
     private Vector4[] pixels => floats ??= Unpack();
 
     private Vector4[] Unpack()
     {
+        if (released) throw Gone();
         var bytes = packed!;
         var result = new Vector4[Width * Height];
         for (int i = 0; i < result.Length; i++)
@@ -159,6 +176,7 @@ public sealed class PixelImage
     /// <summary>Straight-alpha RGBA bytes, top row first.</summary>
     public byte[] ToRgba8()
     {
+        if (released) throw Gone();
         if (floats == null && packed != null) return (byte[])packed.Clone();
         var pixels = this.pixels;
         var bytes = new byte[pixels.Length * 4];
@@ -175,6 +193,9 @@ public sealed class PixelImage
         return bytes;
     }
 
+    /// <summary>The 8-bit bytes for an upload that is followed by <see cref="Release"/>: the packed array itself, not a copy.</summary>
+    internal byte[] TakeRgba8() => floats == null && packed != null ? packed : ToRgba8();
+
     /// <summary>A magenta and purple checkerboard: the stand-in for anything that failed to draw.</summary>
     public static PixelImage Placeholder(int width, int height)
     {
@@ -186,6 +207,9 @@ public sealed class PixelImage
                 image.pixels[y * image.Width + x] = ((x / 8 + y / 8) & 1) == 0 ? magenta : dark;
         return image;
     }
+
+    private InvalidOperationException Gone() =>
+        new($"the {Width}x{Height} image gave up its pixels once its texture was on the GPU; it cannot be read or drawn again");
 
     internal static Vector4 Premultiply(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
 

@@ -13,6 +13,10 @@ public abstract class Collider : Component
     private float restitution;
     private float friction;
     [NonSerialized] private bool joined;
+    // What the last sync read from the transforms; while the stamp stands, the walk up the parents is skipped.
+    [NonSerialized] private bool synced;
+    [NonSerialized] private long syncedStamp;
+    [NonSerialized] private Vector3 syncedScale;
 
     /// <summary>The shape in the physics world.</summary>
     public abstract Engine.Physics.Collider Shape { get; }
@@ -54,7 +58,19 @@ public abstract class Collider : Component
     public Vector3 Center { get; set; }
 
     /// <summary>The body moving this collider, when its object has an enabled one.</summary>
-    [field: NonSerialized] public Rigidbody? AttachedRigidbody { get; internal set; }
+    public Rigidbody? AttachedRigidbody
+    {
+        get => attachedRigidbody;
+        internal set
+        {
+            attachedRigidbody = value;
+            // A body that leaves keeps the shape where the solver put it, which can differ from the
+            // transform by the rounding through a parent: the next sync reads the transform again.
+            synced = false;
+        }
+    }
+
+    [NonSerialized] private Rigidbody? attachedRigidbody;
 
     /// <summary>True while the shape is in the physics world.</summary>
     public bool InWorld => Shape.World != null;
@@ -89,16 +105,26 @@ public abstract class Collider : Component
         PhysicsScene.For(Host).Leave(this);
     }
 
-    /// <summary>Copies pose, size and layer from the object; a body the game moved since the last step is teleported.</summary>
-    internal void SyncToWorld()
+    /// <summary>
+    /// Copies pose, size and layer from the object; a body the game moved since the last step is
+    /// teleported. Pose and scale are read only when the transform's stamp moved, or when forced.
+    /// </summary>
+    internal void SyncToWorld(bool force = false)
     {
         var t = Transform;
         int layer = SceneObject.Layer;
         if (Shape.Layer != layer) Shape.Layer = layer;
-        var scale = t.LossyScale;
+        // Size and centre are set on the component itself, past the transform: they are applied every time.
+        long stamp = t.ChangeStamp;
+        bool moved = force || !synced || stamp != syncedStamp;
+        if (moved) syncedScale = t.LossyScale;
+        var scale = syncedScale;
         SyncSize(scale);
         var center = Center * scale;
         if (Shape.Center != center) Shape.Center = center;
+        if (!moved) return;
+        synced = true;
+        syncedStamp = stamp;
         if (AttachedRigidbody is { } body && body.Body?.World != null)
         {
             body.SyncFromTransform();

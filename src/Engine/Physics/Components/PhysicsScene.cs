@@ -6,7 +6,8 @@ namespace Engine.Physics.Components;
 /// <summary>
 /// A host's physics: one <see cref="PhysicsWorld"/> stepped in every fixed step, with the collider
 /// and body components that joined it. Before each step and each query the colliders take their
-/// pose, size and layer from their objects (a body the game moved is teleported); after the step
+/// pose, size and layer from their objects (a body the game moved is teleported); pose and scale are
+/// read again only for colliders whose transform or a parent's changed since; after the step
 /// the bodies write their pose back, and only then are the step's contacts and triggers delivered
 /// to <see cref="ICollisionListener"/> and <see cref="ITriggerListener"/> components, both sides of each.
 /// </summary>
@@ -65,7 +66,7 @@ public sealed class PhysicsScene
     internal void Join(Collider c)
     {
         if (!colliders.Contains(c)) colliders.Add(c);
-        c.SyncToWorld();
+        c.SyncToWorld(force: true);
         World.Add(c.Shape);
     }
 
@@ -87,10 +88,17 @@ public sealed class PhysicsScene
         if (b.Body != null) World.Remove(b.Body);
     }
 
+    /// <summary>
+    /// Re-reads every collider's pose and scale on each sync, not only those whose transforms changed.
+    /// Slower, with the same results: a check that no move goes unseen.
+    /// </summary>
+    public bool SyncEveryCollider { get; set; }
+
     /// <summary>Brings every collider up to date with its object; queries and the step do this themselves.</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < colliders.Count; i++) colliders[i].SyncToWorld();
+        bool all = SyncEveryCollider;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].SyncToWorld(all);
     }
 
     private void Step(float dt)

@@ -62,7 +62,7 @@ public sealed class AssetBundle
     }
 
     /// <summary>Opens a bundle on a worker thread; a routine can wait for the operation.</summary>
-    public static AssetBundleLoadOperation LoadFromFileAsync(string pathOrUrl) => new(Task.Run(() => LoadFromFile(pathOrUrl)));
+    public static AssetBundleLoadOperation LoadFromFileAsync(string pathOrUrl) => new(BackgroundWork.Run(() => LoadFromFile(pathOrUrl)));
 
     /// <summary>The archive's file paths, extensions included.</summary>
     public string[] GetAllAssetNames() => assetNames.ToArray();

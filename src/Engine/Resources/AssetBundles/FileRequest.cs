@@ -20,7 +20,7 @@ public sealed class FileRequest : IAsyncOperation
     public static FileRequest Get(string pathOrUrl)
     {
         var path = ToPath(pathOrUrl);
-        return new(pathOrUrl, Task.Run(() => File.ReadAllBytes(path)));
+        return new(pathOrUrl, BackgroundWork.Run(() => File.ReadAllBytes(path)));
     }
 
     public bool IsDone => task.IsCompleted;

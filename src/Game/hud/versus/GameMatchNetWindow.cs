@@ -367,11 +367,20 @@ public sealed class GameMatchNetWindow : BaseWindow, IWindowAnimation
         MessageBox.Show(new MessageBoxContent { content = LocalizationManager.GetWordMsgByID(WordNoNetwork) });
     }
 
+    // The dots follow the searching word, short or long in the player's language.
+    private void PlaceEllipsis()
+    {
+        if (m_MatchingTextRoot?.SceneObject.GetComponent<UILabel>() is not { } word || m_LB_MatchingEllipsis == null) return;
+        var at = m_LB_MatchingEllipsis.Transform.LocalPosition;
+        m_LB_MatchingEllipsis.Transform.LocalPosition = at with { X = word.PrintedSize.X / 2f };
+    }
+
     public void StartMatchTween()
     {
         m_EllipsisTween?.Kill();
         PlayMatchingSound();
         m_MatchingTextRoot?.SceneObject.SetActive(true);
+        PlaceEllipsis();
         m_Btn_Match?.SceneObject.SetActive(false);
         m_Btn_Rule?.SceneObject.SetActive(false);
         float v = 0f;

@@ -32,10 +32,8 @@ public sealed class MultiPlayerGameListener : GameListener
         if (window == null || roundInfo.Players == null) return;
         foreach (var player in roundInfo.Players.Values)
         {
-            var left = player?.GetLeftTargets();
-            if (left == null) continue;
-            var ids = new List<int>(left);
-            ids.RemoveAll(IsCueBall);
+            var ids = ShownTargets(player);
+            if (ids == null) continue;
             window.UpdateTargetBall(ids, player!.IsLocalPlayer ? 0 : 1);
         }
     }
@@ -46,15 +44,30 @@ public sealed class MultiPlayerGameListener : GameListener
         if (window == null || info.Players == null) return;
         foreach (var player in info.Players.Values)
         {
-            var left = player?.GetLeftTargets();
-            if (left == null) continue;
-            var ids = new List<int>(left);
-            ids.RemoveAll(IsCueBall);
+            var ids = ShownTargets(player);
+            if (ids == null) continue;
             window.BallIsInHole(info.BallId, ids.ToArray(), player!.IsLocalPlayer ? 0 : 1);
         }
     }
 
     private static bool IsCueBall(int ballId) => ballId == 0;
+
+    /// <summary>
+    /// The balls a player's panel shows: the own group still on the table, and the black only once
+    /// that group is cleared. Every group list holds the black, so showing it from the start would
+    /// put it in both panels, and push a stripes player's last ball out of the seven slots.
+    /// </summary>
+    private static List<int>? ShownTargets(CuePlayer? player)
+    {
+        var left = player?.GetLeftTargets();
+        if (left == null) return null;
+        var ids = new List<int>(left);
+        ids.RemoveAll(IsCueBall);
+        if (ids.Exists(id => id != BlackBall)) ids.Remove(BlackBall);
+        return ids;
+    }
+
+    private const int BlackBall = 8;
 
     /// <summary>The countdown sound of the last ten seconds (and the first three): both players on one device, only the local player against the computer.</summary>
     public override void OnTimeUpdate(int remainSeconds, int passSeconds)

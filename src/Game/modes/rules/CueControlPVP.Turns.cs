@@ -35,6 +35,7 @@ public sealed partial class CueControlPVP
         isCanTouchDesk = true;
         ShowCue(true);
         if (!d.isFirsTime) ControleCueLookAtMinBall();
+        else AimAtRackHead();
         MyDrawLineAndSphere(Vector3.Zero, Vector3.Zero, false);
         ResetBallHitWallDict();
         p.isballHitBall = false;
@@ -156,6 +157,33 @@ public sealed partial class CueControlPVP
     }
 
     /// <summary>Points the cue straight at the current player's lowest ball on the table, when the automatic aim is on.</summary>
+    /// <summary>
+    /// The break's first line: from the cue ball at the nearest ball of the rack. The cue would
+    /// otherwise keep the table's own forward, which on the versus table runs across it into the
+    /// side cushion, so a straight break would miss the rack.
+    /// </summary>
+    private void AimAtRackHead()
+    {
+        var d = D;
+        if (d.cuePivot == null || d.ballController == null) return;
+        var cue = d.ballController.Transform.Position;
+        BallController? head = null;
+        float best = float.MaxValue;
+        foreach (var b in d.ballControllers)
+        {
+            if (!Alive(b) || b.ballIsOut || b.isMain) continue;
+            float distance = Vector3.DistanceSquared(b.Transform.Position, cue);
+            if (distance < best)
+            {
+                best = distance;
+                head = b;
+            }
+        }
+        if (head == null) return;
+        var look = VectorOperator.getProjectXZ(head.Transform.Position - cue, true);
+        if (look.LengthSquared() > 1e-10f) d.cuePivot.Rotation = MathUtil.LookRotation(look);
+    }
+
     public override void ControleCueLookAtMinBall()
     {
         var d = D;

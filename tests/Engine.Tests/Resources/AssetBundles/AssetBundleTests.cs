@@ -132,6 +132,22 @@ public class AssetBundleTests : IDisposable
         Assert.NotNull(missing.Error);
     }
 
+    [Fact]
+    public void A_host_that_loads_in_line_has_every_read_and_bundle_done_when_it_is_asked_for()
+    {
+        using var t = new TestHost(new HostOptions { LoadsInline = true });
+        var url = "file://" + Zip("inline", ("a.txt", "x"));
+        var bundle = AssetBundle.LoadFromFileAsync(url);
+        var read = FileRequest.Get(url);
+        var missing = FileRequest.Get(Path.Combine(folder, "none.json"));
+        Assert.True(bundle.IsDone && read.IsDone && missing.IsDone);
+        Assert.Equal("x", bundle.AssetBundle!.LoadAsset<TextAsset>("a")?.Text);
+        Assert.NotEmpty(read.Bytes!);
+        // A failed read is still a failed request, not a throw.
+        Assert.Null(missing.Bytes);
+        Assert.NotNull(missing.Error);
+    }
+
     /// <summary>Steps frames until the condition holds, giving the worker thread real time (at most 10 s).</summary>
     private static bool StepUntil(TestHost t, Func<bool> condition)
     {
