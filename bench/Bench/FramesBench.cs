@@ -90,6 +90,10 @@ internal static class FramesBench
             Print("frame.empty_main_cpu_ms", empty.CpuMsPerFrame, "ms");
             Print("frame.map_main_cpu_ms", map.CpuMsPerFrame, "ms");
             Print("frame.level_main_cpu_ms", aiming.CpuMsPerFrame, "ms");
+            // The other threads are the software rasteriser's (the GPU's work) once loading is over.
+            Print("frame.empty_other_cpu_ms", empty.OtherCpuMsPerFrame, "ms");
+            Print("frame.map_other_cpu_ms", map.OtherCpuMsPerFrame, "ms");
+            Print("frame.level_other_cpu_ms", aiming.OtherCpuMsPerFrame, "ms");
             Print("frame.map_alloc_bytes", map.AllocPerFrame, "B");
             Print("frame.level_alloc_bytes", aiming.AllocPerFrame, "B");
             Print("frame.rolling_alloc_bytes", rolling.AllocPerFrame, "B");
@@ -110,21 +114,79 @@ internal static class FramesBench
         }
     }
 
-    private static bool Boot(DesktopHost host)
+    /// <summary>
+    /// Screenshots of the title, the map, the level aimed and the level mid-shot on a clock that
+    /// moves 1/60 s a frame, so two builds can be compared pixel by pixel.
+    /// </summary>
+    public static int Shots(string folder)
+    {
+        Log.EchoToConsole = false;
+        Directory.CreateDirectory(folder);
+        var data = Path.Combine(Path.GetTempPath(), "pool-bench-shots-" + Guid.NewGuid().ToString("N"));
+        var clock = new ManualClock();
+        try
+        {
+            using var host = new DesktopHost(new HostOptions
+            {
+                Title = "Pool bench",
+                DataPath = data,
+                TargetFrameRate = 0,
+                ScriptedInput = true,
+                RandomSeed = 1,
+                Clock = clock,
+            });
+            ComponentTypes.Register(GameAssembly.Assembly);
+            void Step(int frames)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    clock.Advance(1.0 / 60);
+                    host.RunFrame();
+                }
+            }
+            bool Shot(string name) => host.SaveScreenshot(Path.Combine(folder, name + ".png"));
+
+            if (!Boot(host, clock)) return 1;
+            Step(120);
+            Shot("title");
+            GuideManager.RecordPlayedGuide(EnterScene.FirstGuideId);
+            SceneMgr.Instance.GetActiveScene<EnterScene>()!.EnterGame();
+            if (!RunUntil(host, () => SceneMgr.Instance.GetActiveScene<EnterScene>() == null, "the map", clock)) return 1;
+            Step(120);
+            Shot("map");
+            if (!EnterLevel(host, clock)) return 1;
+            Step(120);
+            Shot("level");
+            var facade = GameResponse.Instance!;
+            facade.MoveCue(0.8f);
+            facade.ShotCue();
+            Step(20);
+            Shot("rolling");
+            host.Shutdown();
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static bool Boot(DesktopHost host, ManualClock? clock = null)
     {
         bool finished = false;
         Action<MessageEvent> onFinish = _ => finished = true;
         MessageCenter.Instance.AddListener(MessageType.GameInitFinish, onFinish, -1);
         host.LoadFirstScene("Enter");
-        bool ok = RunUntil(host, () => finished, "GameInitFinish");
+        bool ok = RunUntil(host, () => finished, "GameInitFinish", clock);
         MessageCenter.Instance.RemoveListener(MessageType.GameInitFinish, onFinish);
         return ok;
     }
 
-    private static bool EnterLevel(DesktopHost host)
+    private static bool EnterLevel(DesktopHost host, ManualClock? clock = null)
     {
         GameHelper.EnterLevel(DataInfoManager.Instance.GetLevelData(LevelId, true));
-        return RunUntil(host, () => GameResponse.Instance?.cueController?.cueControllerData is { roundNumber: >= 1, allIsSleeping: true }, "level " + LevelId);
+        return RunUntil(host, () => GameResponse.Instance?.cueController?.cueControllerData is { roundNumber: >= 1, allIsSleeping: true }, "level " + LevelId, clock);
     }
 
     private static bool LeaveLevel(DesktopHost host)
@@ -134,7 +196,7 @@ internal static class FramesBench
             && SceneServices.LevelMap?.Invoke(false) is { IsDone: true }, "the map after the level");
     }
 
-    private static bool RunUntil(DesktopHost host, Func<bool> done, string what)
+    private static bool RunUntil(DesktopHost host, Func<bool> done, string what, ManualClock? clock = null)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!done())
@@ -144,18 +206,20 @@ internal static class FramesBench
                 Console.Error.WriteLine($"frames: {what} did not come within 60 s");
                 return false;
             }
+            clock?.Advance(1.0 / 60);
             host.RunFrame();
         }
         return true;
     }
 
     /// <summary>A timed stretch of frames: each frame's milliseconds, and the main thread's CPU and the bytes allocated over all of them.</summary>
-    private sealed record Stretch(List<double> Ms, double CpuMsPerFrame, double AllocPerFrame);
+    private sealed record Stretch(List<double> Ms, double CpuMsPerFrame, double AllocPerFrame, double OtherCpuMsPerFrame);
 
     private static Stretch Time(DesktopHost host, int frames)
     {
         var times = new List<double>(frames);
         double cpu = ThreadCpuSeconds();
+        var all = Process.GetCurrentProcess().TotalProcessorTime;
         long bytes = AllocatedBytes();
         for (int i = 0; i < frames; i++)
         {
@@ -165,6 +229,7 @@ internal static class FramesBench
         }
         long allocated = AllocatedBytes() - bytes;
         double cpuMs = (ThreadCpuSeconds() - cpu) * 1e3;
-        return new Stretch(times, cpuMs / frames, allocated / (double)frames);
+        double allMs = (Process.GetCurrentProcess().TotalProcessorTime - all).TotalMilliseconds;
+        return new Stretch(times, cpuMs / frames, allocated / (double)frames, (allMs - cpuMs) / frames);
     }
 }

@@ -18,6 +18,8 @@ switch (which)
     case "frames":
         FramesBench.Run();
         return 0;
+    case "frames-shots":
+        return FramesBench.Shots(args.Length > 1 ? args[1] : "frames-shots");
     case "ai":
         AiBench.Run();
         return 0;
@@ -25,6 +27,6 @@ switch (which)
         AiBench.Match(args.Length > 1 && int.TryParse(args[1], out int racks) && racks > 0 ? racks : 100);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Bench physics|boot|table|frames|ai|ai-match [racks]");
+        Console.Error.WriteLine("usage: Bench physics|boot|table|frames|frames-shots [folder]|ai|ai-match [racks]");
         return 2;
 }

@@ -275,18 +275,23 @@ public abstract class Host : IDisposable
             else Guard(() => CloseRequested?.Invoke());
         }
         bool focused = Window.IsFocused;
-        if (focused != wasFocused)
-        {
-            wasFocused = focused;
-            if (!focused) Input.OnFocusLost();
-            Components.Broadcast(c => c.RunFocusChanged(focused));
-        }
+        if (focused != wasFocused) FocusChanged(focused);
         bool minimized = Window.IsMinimized;
-        if (minimized != wasMinimized)
-        {
-            wasMinimized = minimized;
-            Components.Broadcast(c => c.RunPauseChanged(minimized));
-        }
+        if (minimized != wasMinimized) PauseChanged(minimized);
+    }
+
+    // Apart from the poll, so the broadcasts' closures are made only when something changed.
+    private void FocusChanged(bool focused)
+    {
+        wasFocused = focused;
+        if (!focused) Input.OnFocusLost();
+        Components.Broadcast(c => c.RunFocusChanged(focused));
+    }
+
+    private void PauseChanged(bool minimized)
+    {
+        wasMinimized = minimized;
+        Components.Broadcast(c => c.RunPauseChanged(minimized));
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>

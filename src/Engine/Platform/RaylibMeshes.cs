@@ -13,13 +13,17 @@ internal static class RaylibMeshes
         public RlMesh Mesh;
         public int Version = -1;
         public bool Valid;
+        public int Closed;
     }
 
     private static readonly ConditionalWeakTable<Mesh, Uploaded> table = new();
     private static readonly List<Uploaded> all = new();
 
     /// <summary>The GPU mesh, or false when the mesh is empty or malformed (logged once per version).</summary>
-    public static bool TryGet(Mesh mesh, out RlMesh gpu)
+    public static bool TryGet(Mesh mesh, out RlMesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>The same, with <see cref="Mesh.ClosedOrientation"/> of the uploaded version.</summary>
+    public static bool TryGet(Mesh mesh, out RlMesh gpu, out int closed)
     {
         var u = table.GetValue(mesh, _ =>
         {
@@ -44,9 +48,11 @@ internal static class RaylibMeshes
             {
                 u.Mesh = Upload(mesh);
                 u.Valid = true;
+                u.Closed = mesh.ClosedOrientation();
             }
         }
         gpu = u.Mesh;
+        closed = u.Closed;
         return u.Valid;
     }
 

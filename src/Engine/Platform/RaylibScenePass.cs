@@ -16,8 +16,10 @@ namespace Engine.Platform;
 internal sealed class RaylibScenePass
 {
     public const int Order = 0;
-    private const string LitShader = "Custom/Lit";
-    private const string ParticleShader = "Particles/Alpha";
+    // Whole resource paths, so looking a shader up each draw builds no string.
+    private const string LitShader = Shader.Folder + "Custom/Lit";
+    private const string ParticleShader = Shader.Folder + "Particles/Alpha";
+    private const string SpriteShader = Shader.Folder + SpriteRenderer.DefaultShader;
 
     private static readonly Func<Renderer, int> queueOf = QueueOf;
     private static readonly int AlphaId = Rendering.Shader.PropertyToID("_Alpha");
@@ -28,6 +30,10 @@ internal sealed class RaylibScenePass
     // Kept from frame to frame, so a frame allocates no lists.
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> items = new();
+    private readonly RaylibMeshDraws meshes = new();
+    private Matrix4x4 cameraView;
+    private float cameraNear;
+    private float cameraHandedness;
 
     public RaylibScenePass(Host host)
     {
@@ -101,6 +107,10 @@ internal sealed class RaylibScenePass
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
 
         var globals = Globals(world, camera);
+        meshes.Begin();
+        cameraView = camera.WorldToCameraMatrix;
+        cameraNear = camera.NearClipPlane;
+        cameraHandedness = MathF.Sign((cameraView * camera.ProjectionMatrix).GetDeterminant());
         RenderSorter.Collect(camera, world.Renderers, queueOf, items);
         foreach (var item in items)
         {
@@ -112,6 +122,7 @@ internal sealed class RaylibScenePass
                 case TextMesh t: DrawText(t); break;
             }
         }
+        meshes.End();
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -168,12 +179,12 @@ internal sealed class RaylibScenePass
         return r is MeshRenderer ? m?.RenderQueue ?? RenderQueue.Geometry : RenderQueue.Transparent;
     }
 
-    private Shader? Find(string name) => host.Resources.Load<Shader>(Shader.Folder + name);
+    private Shader? Find(string path) => host.Resources.Load<Shader>(path);
 
     private void DrawMesh(MeshRenderer renderer, in RaylibShaders.Globals g, bool transparent)
     {
         var mesh = renderer.Mesh;
-        if (mesh == null || !RaylibMeshes.TryGet(mesh, out var gpu)) return;
+        if (mesh == null || !RaylibMeshes.TryGet(mesh, out var gpu, out int closed)) return;
         var material = renderer.SharedMaterial;
         var shader = material?.Shader ?? Find(LitShader);
         if (DrawsNothing(shader, material)) return;
@@ -181,8 +192,33 @@ internal sealed class RaylibScenePass
         RaylibShaders.ApplyState(shader, transparent);
         RaylibShaders.Bind(program, material, g, material?.MainTexture,
             material?.TextureTransform(Rendering.Material.MainTexId) ?? new Vector4(1, 1, 0, 0));
-        Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        var model = renderer.Transform.LocalToWorldMatrix;
+        meshes.Draw(gpu, program, AlbedoOf(program), Matrix4x4.Transpose(model), HiddenFaces(closed, shader, transparent, model, renderer.Bounds));
     }
+
+    /// <summary>
+    /// The faces that may be culled: the back faces of a closed solid drawn opaque with depth test
+    /// and write, wholly beyond the near plane, where every back face lies behind a front face of
+    /// the same solid and no pixel changes; none otherwise. Culled early, they cost the rasteriser
+    /// nothing (half a ball's triangles). The view mirrors winding where the model or camera
+    /// matrices have a negative determinant.
+    /// </summary>
+    private int HiddenFaces(int closed, Shader? shader, bool transparent, Matrix4x4 model, Bounds bounds)
+    {
+        if (closed == 0 || transparent || shader is not { ZWrite: true, ZTest: true, Blend: ShaderBlend.Off }) return RaylibMeshDraws.CullNone;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+            if (Vector3.Transform(corner, cameraView).Z <= cameraNear) return RaylibMeshDraws.CullNone;
+        }
+        // Faces whose corners wind counter-clockwise on screen are front faces to GL.
+        float handedness = closed * model.GetDeterminant() * cameraHandedness;
+        return handedness < 0 ? RaylibMeshDraws.CullBack : RaylibMeshDraws.CullFront;
+    }
+
+    private static unsafe uint AlbedoOf(RaylibShaders.Program program) => program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
 
     /// <summary>
     /// True for a mesh that would change no pixel: a blended shader that leaves depth alone, every
@@ -202,14 +238,14 @@ internal sealed class RaylibScenePass
         var quad = Primitives.Get(PrimitiveShape.Quad)!;
         if (sprite == null || !RaylibMeshes.TryGet(quad, out var gpu)) return;
         var material = renderer.SharedMaterial;
-        var shader = material?.Shader ?? Find(SpriteRenderer.DefaultShader);
+        var shader = material?.Shader ?? Find(SpriteShader);
         var program = RaylibShaders.Get(shader);
         RaylibShaders.ApplyState(shader, transparent: true);
         var uv = sprite.UvRect;
         var st = new Vector4(uv.Z - uv.X, uv.W - uv.Y, uv.X, uv.Y);
         var color = renderer.Color * (material?.Color ?? Color.White);
         RaylibShaders.Bind(program, material, g, sprite.Texture, st, color);
-        Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(renderer.QuadMatrix));
+        meshes.Draw(gpu, program, AlbedoOf(program), Matrix4x4.Transpose(renderer.QuadMatrix), RaylibMeshDraws.CullNone);
     }
 
     private void DrawParticles(ParticleSystem system, Camera camera, in RaylibShaders.Globals g)
@@ -221,6 +257,7 @@ internal sealed class RaylibScenePass
         var program = RaylibShaders.Get(shader);
         var texture = system.Sprite?.Texture ?? material?.MainTexture ?? BuiltinTextures.SoftDot;
         var st = system.Sprite is { } s ? new Vector4(s.UvRect.Z - s.UvRect.X, s.UvRect.W - s.UvRect.Y, s.UvRect.X, s.UvRect.Y) : new Vector4(1, 1, 0, 0);
+        meshes.End();
         Rlgl.DrawRenderBatchActive();
         RaylibShaders.ApplyState(shader, transparent: true);
         RaylibShaders.Bind(program, material, g, texture, st);
@@ -267,8 +304,9 @@ internal sealed class RaylibScenePass
         float left = -width * 0.5f * scale, top = text.CharacterSize * 0.5f;
         var world = text.Transform.LocalToWorldMatrix;
         var (cr, cg, cb, ca) = text.Color.ToBytes();
+        meshes.End();
         Rlgl.DrawRenderBatchActive();
-        RaylibShaders.ApplyState(Find(SpriteRenderer.DefaultShader), transparent: true);
+        RaylibShaders.ApplyState(Find(SpriteShader), transparent: true);
         float pen = 0f;
         foreach (var rune in line.EnumerateRunes())
         {

@@ -99,6 +99,84 @@ public sealed class Mesh
         Changed();
     }
 
+    /// <summary>
+    /// Whether the triangles close a solid: +1 when their (b - a) x (c - a) normals point out of it,
+    /// -1 when they point in, 0 for an open surface (or one without volume). A closed surface meets
+    /// every edge as often in one direction as in the other. Corners are matched by position, within
+    /// a hundred-thousandth of the mesh's size, so the repeated vertices of a texture seam or a pole
+    /// still close it; triangles left without area are skipped.
+    /// </summary>
+    public int ClosedOrientation()
+    {
+        if (triangles.Length < 12 || triangles.Length % 3 != 0 || vertices.Length == 0) return 0;
+        var ids = WeldedCorners();
+        // Each directed edge adds one to its pair's balance and its reverse takes one away.
+        var balance = new Dictionary<(int, int), int>();
+        double volume = 0;
+        for (int t = 0; t < triangles.Length; t += 3)
+        {
+            int ia = triangles[t], ib = triangles[t + 1], ic = triangles[t + 2];
+            if ((uint)ia >= (uint)ids.Length || (uint)ib >= (uint)ids.Length || (uint)ic >= (uint)ids.Length) return 0;
+            int a = ids[ia], b = ids[ib], c = ids[ic];
+            if (a == b || b == c || c == a) continue;
+            Walk(a, b);
+            Walk(b, c);
+            Walk(c, a);
+            volume += Vector3.Dot(vertices[ia], Vector3.Cross(vertices[ib], vertices[ic]));
+        }
+        foreach (int n in balance.Values)
+        {
+            if (n != 0) return 0;
+        }
+        return volume > 0 ? 1 : volume < 0 ? -1 : 0;
+
+        void Walk(int from, int to)
+        {
+            var key = from < to ? (from, to) : (to, from);
+            balance[key] = balance.GetValueOrDefault(key) + (from < to ? 1 : -1);
+        }
+    }
+
+    /// <summary>For each vertex, the number of the first vertex at (nearly) the same position.</summary>
+    private int[] WeldedCorners()
+    {
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var size = max - min;
+        float tolerance = MathF.Max(MathF.Max(size.X, size.Y), MathF.Max(size.Z, 1e-6f)) * 1e-5f;
+        var cells = new Dictionary<(long, long, long), List<int>>();
+        var ids = new int[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var p = vertices[i];
+            var cell = ((long)MathF.Floor(p.X / tolerance), (long)MathF.Floor(p.Y / tolerance), (long)MathF.Floor(p.Z / tolerance));
+            ids[i] = -1;
+            // A match within the tolerance lies in this cell or a neighbouring one.
+            for (int n = 0; n < 27 && ids[i] < 0; n++)
+            {
+                var near = (cell.Item1 + n % 3 - 1, cell.Item2 + n / 3 % 3 - 1, cell.Item3 + n / 9 - 1);
+                if (!cells.TryGetValue(near, out var list)) continue;
+                foreach (int j in list)
+                {
+                    if (Vector3.DistanceSquared(vertices[j], p) <= tolerance * tolerance)
+                    {
+                        ids[i] = ids[j];
+                        break;
+                    }
+                }
+            }
+            if (ids[i] >= 0) continue;
+            ids[i] = i;
+            if (!cells.TryGetValue(cell, out var own)) cells[cell] = own = new List<int>();
+            own.Add(i);
+        }
+        return ids;
+    }
+
     /// <summary>Checks that the arrays agree; the renderer skips a mesh that does not.</summary>
     public bool IsValid(out string problem)
     {

@@ -15,6 +15,7 @@ public sealed class Invoker
 
     private readonly Host host;
     private readonly List<Entry> entries = new();
+    private readonly List<Entry> running = new();
 
     internal Invoker(Host host) => this.host = host;
 
@@ -38,7 +39,9 @@ public sealed class Invoker
         if (entries.Count == 0) return;
         double now = host.Time.Time;
         if (!AnyDue(now)) return;
-        foreach (var e in entries.ToArray())
+        // Calls may add or cancel entries while they run: walk a copy, kept from frame to frame.
+        running.AddRange(entries);
+        foreach (var e in running)
         {
             if (e.Cancelled || e.Due > now) continue;
             if (!e.Owner.IsAlive)
@@ -50,6 +53,7 @@ public sealed class Invoker
             else e.Cancelled = true;
             host.Guard(e.Action, e.Owner);
         }
+        running.Clear();
         entries.RemoveAll(e => e.Cancelled);
     }
 

@@ -45,6 +45,30 @@ public class PrimitivesTests
         }
     }
 
+    [Fact]
+    public void ClosedOrientationTellsSolidsFromOpenSurfaces()
+    {
+        // Solids close over their texture seams and poles; their faces point out.
+        Assert.Equal(1, Primitives.Sphere(0.5f).ClosedOrientation());
+        Assert.Equal(1, Primitives.Box(Vector3.One).ClosedOrientation());
+        Assert.Equal(1, Primitives.Cylinder(0.5f, 0.5f, 1f).ClosedOrientation());
+        Assert.Equal(0, Primitives.Cylinder(0.5f, 0.5f, 1f, caps: false).ClosedOrientation());
+        Assert.Equal(0, Primitives.Plane(1f, 1f).ClosedOrientation());
+        Assert.Equal(0, Primitives.Quad(1f, 1f).ClosedOrientation());
+
+        // Turned inside out it still closes, facing in; one triangle short it is open.
+        var box = Primitives.Box(Vector3.One);
+        var flipped = (int[])box.Triangles.Clone();
+        for (int i = 0; i < flipped.Length; i += 3) (flipped[i + 1], flipped[i + 2]) = (flipped[i + 2], flipped[i + 1]);
+        Assert.Equal(-1, new Mesh { Vertices = box.Vertices, Triangles = flipped }.ClosedOrientation());
+        Assert.Equal(0, new Mesh { Vertices = box.Vertices, Triangles = box.Triangles[3..] }.ClosedOrientation());
+        // One face wound the wrong way leaves its edges unmatched.
+        var twisted = (int[])box.Triangles.Clone();
+        (twisted[1], twisted[2]) = (twisted[2], twisted[1]);
+        (twisted[4], twisted[5]) = (twisted[5], twisted[4]);
+        Assert.Equal(0, new Mesh { Vertices = box.Vertices, Triangles = twisted }.ClosedOrientation());
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f, 0f)]       // +z: the seam, u 0 (or 1)
     [InlineData(1f, 0f, 0f, 0.25f)]    // +x: a quarter turn from +z towards +x

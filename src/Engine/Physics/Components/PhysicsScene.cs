@@ -147,8 +147,9 @@ public sealed class PhysicsScene
         {
             var listener = triggerListeners[i];
             if (listener is Component { IsActiveAndEnabled: false }) continue;
-            if (enter) Host.Guard(() => listener.OnTriggerEnter(other), listener as Component);
-            else Host.Guard(() => listener.OnTriggerExit(other), listener as Component);
+            // The stateful overload makes no closure per event.
+            if (enter) Host.Guard(static t => t.listener.OnTriggerEnter(t.other), (listener, other), listener as Component);
+            else Host.Guard(static t => t.listener.OnTriggerExit(t.other), (listener, other), listener as Component);
             if (!Present(self) || !Present(other)) break;
         }
         triggerListeners.Clear();
@@ -163,7 +164,7 @@ public sealed class PhysicsScene
         {
             var listener = collisionListeners[i];
             if (listener is Component { IsActiveAndEnabled: false }) continue;
-            Host.Guard(() => listener.OnCollisionEnter(collision), listener as Component);
+            Host.Guard(static t => t.listener.OnCollisionEnter(t.collision), (listener, collision), listener as Component);
             if (!Present(self) || !Present(collision.Collider)) break;
         }
         collisionListeners.Clear();

@@ -23,7 +23,8 @@ public sealed class BallCheckers : Component
         if (d == null) return;
         var box = Transform;
         float depth = box.LossyScale.Z;
-        foreach (var ball in d.ballControllers.ToArray())
+        // Moving a ball out of the box leaves the list as it is: no copy needed.
+        foreach (var ball in d.ballControllers)
         {
             if (ball.ballIsOut) continue;
             var p = ball.Transform.Position;

@@ -29,12 +29,22 @@ public sealed class NativeMessagePump : Component
     protected override void OnUpdate()
     {
         int frame = Host.Time.FrameCount;
-        List<(int Frame, string Method, string? Argument)> due;
+        (int Frame, string Method, string? Argument)[] due;
         lock (gate)
         {
-            due = pending.FindAll(p => p.Frame < frame);
-            if (due.Count == 0) return;
-            pending.RemoveAll(p => p.Frame < frame);
+            // Most frames have nothing due: they allocate nothing.
+            int count = 0;
+            foreach (var p in pending)
+                if (p.Frame < frame) count++;
+            if (count == 0) return;
+            due = new (int, string, string?)[count];
+            int next = 0;
+            for (int i = 0; i < pending.Count; i++)
+            {
+                if (pending[i].Frame >= frame) continue;
+                due[next++] = pending[i];
+                pending.RemoveAt(i--);
+            }
         }
         foreach (var (_, method, argument) in due)
         {
