@@ -44,6 +44,10 @@ public sealed partial class PlayerInfo
         }
 
         mPlayerOffLineTime = host.Now.Ticks;
+        // The refill's time left is otherwise only noted while the energy bar listens (not in a
+        // level): a save must hold what the timer has left, or the next launch credits the wrong time.
+        if (mEnergyTimer != null && EngineObject.Alive(mEnergyTimer) && mEnergyTimer.GetRemainTime() is > 0f and var left)
+            mPlayerOffRemainTime = (long)MathF.Ceiling(left);
         PlayerLogicCountSum = JsonHelper.ToJson(mPlayerLogicCountSumDict) ?? string.Empty;
         PushSwitchSer = PushSwitch ? "O" : "C";
         SaveSeq++;

@@ -451,11 +451,15 @@ public sealed partial class PlayerInfo
                 Log.Error("PlayerInfo : the energy refill time (c_tltime) is not positive; no offline credit");
                 return;
             }
-            long remain = Math.Clamp(savedRemain, 0L, period);
+            // No time left saved (an older save, or one made before the timer first ticked): a whole period from the save.
+            long remain = savedRemain > 0 ? Math.Min(savedRemain, period) : period;
             if (remain <= elapsed)
             {
-                mOffLineRemainTime = (int)(elapsed % period);
-                long gained = Math.Min(elapsed / period, (long)max);
+                // The saved remainder brings the first energy, then one comes every period; the
+                // timer goes on with what is left of the period under way.
+                long sinceFirst = elapsed - remain;
+                mOffLineRemainTime = (int)(period - sinceFirst % period);
+                long gained = Math.Min(1 + sinceFirst / period, (long)max);
                 PlayerEnergy = energy + (int)gained;
                 if (PlayerEnergy > max) PlayerEnergy = max;
             }

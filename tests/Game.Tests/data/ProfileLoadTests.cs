@@ -42,24 +42,49 @@ public class ProfileLoadTests
     }
 
     [Fact]
-    public void TwoPeriodsAwayFarBelowTheCapCreditsTwoAndRunsTheRest()
+    public void TwoPeriodsAwayFarBelowTheCapCreditsTheSavedRemainderAndEachPeriodThenRunsTheRest()
     {
+        // 120 s bring the first energy, 1,440 s two more; 240 s of the next period have run.
         using var f = LoadAfter(Cap - 5, remain: 120, elapsed: 1560);
-        Assert.Equal(Cap - 3, f.Player.PlayerEnergy);
+        Assert.Equal(Cap - 2, f.Player.PlayerEnergy);
         Assert.True(f.Player.EnergyTimer!.IsRunning);
         Assert.Equal(360f, f.Player.EnergyTimer.GetRemainTime());
     }
 
     [Theory]
-    [InlineData(0, 100, 100)]          // saved at the cap's timer state: the period restarts from the time away
-    [InlineData(300, 100, 200)]        // part of the saved period is used up
-    [InlineData(300, -3600, 300)]      // a clock set back credits nothing
-    [InlineData(5000, -10, Period)]    // a saved remainder beyond one period counts as one period
-    public void TheTimerResumesWithWhatIsLeft(long remain, double elapsed, float expected)
+    [InlineData(0, 100, 0, 500)]          // no time left was saved: a whole period counts from the save
+    [InlineData(100, 100, 1, Period)]     // away exactly the time that was left: the energy, then a whole period
+    [InlineData(300, 100, 0, 200)]        // part of the saved period is used up
+    [InlineData(300, -3600, 0, 300)]      // a clock set back credits nothing
+    [InlineData(5000, -10, 0, Period)]    // a saved remainder beyond one period counts as one period
+    public void TheTimerResumesWithWhatIsLeft(long remain, double elapsed, int gained, float expected)
     {
         using var f = LoadAfter(Cap - 4, remain, elapsed);
-        Assert.Equal(Cap - 4, f.Player.PlayerEnergy);
+        Assert.Equal(Cap - 4 + gained, f.Player.PlayerEnergy);
         Assert.Equal(expected, f.Player.EnergyTimer!.GetRemainTime());
+    }
+
+    [Fact]
+    public void ASaveWhileNobodyWatchesTheEnergyKeepsTheTimersTimeLeft()
+    {
+        // In a level no energy bar listens to the refill; the save still holds its time left, so a
+        // launch a few seconds later neither refills early nor restarts the period.
+        using var f = LoadAfter(Cap - 1, remain: Period, elapsed: 0);
+        f.Run(30f);
+        var before = f.Player;
+        before.SerializableSavePlayerInfo();
+        var text = before.ToSaveData().ToJson();
+        Engine.SceneObject.Destroy(before.EnergyTimer!.SceneObject);
+        f.Run(0.1f);
+
+        // The next launch: no refill runs until its profile is loaded.
+        PlayerInfo.IsCanRecover = false;
+        f.Now = SavedAt.AddSeconds(5);
+        var loaded = f.NewPlayer();
+        loaded.InitPlayerInfo(ProfileFixture.Configuration());
+        loaded.onReceive(UpdateMsg.UPDATE_MSG_PLAYERINFO, text);
+        Assert.Equal(Cap - 1, loaded.PlayerEnergy);
+        Assert.Equal(Period - 30 - 5, loaded.EnergyTimer!.GetRemainTime(), 1f);
     }
 
     [Fact]
