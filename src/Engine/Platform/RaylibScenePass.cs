@@ -208,12 +208,9 @@ internal sealed class RaylibScenePass
     private int HiddenFaces(int closed, Shader? shader, bool transparent, Matrix4x4 model, Bounds bounds)
     {
         if (closed == 0 || transparent || shader is not { ZWrite: true, ZTest: true, Blend: ShaderBlend.Off }) return RaylibMeshDraws.CullNone;
-        var min = bounds.Min;
-        var max = bounds.Max;
         for (int k = 0; k < 8; k++)
         {
-            var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
-            if (Vector3.Transform(corner, cameraView).Z <= cameraNear) return RaylibMeshDraws.CullNone;
+            if (Vector3.Transform(bounds.Corner(k), cameraView).Z <= cameraNear) return RaylibMeshDraws.CullNone;
         }
         // Faces whose corners wind counter-clockwise on screen are front faces to GL.
         float handedness = closed * model.GetDeterminant() * cameraHandedness;
@@ -277,7 +274,7 @@ internal sealed class RaylibScenePass
     /// </summary>
     private bool HidesFromDepthTest(Renderer? cover, Renderer behind)
     {
-        if (cover is not MeshRenderer { Mesh: not null } mesh || camera == null) return false;
+        if (cover is not MeshRenderer { Mesh: { } gpuMesh } mesh || camera == null || !RaylibMeshes.TryGet(gpuMesh, out _, out _)) return false;
         if (!mesh.IsActiveAndEnabled || !mesh.HasContent || !camera.SeesLayer(mesh.SceneObject.Layer)) return false;
         var shader = mesh.SharedMaterial?.Shader ?? Find(LitShader);
         return shader is { ZWrite: true, ZTest: true, Blend: ShaderBlend.Off } && QueueOf(mesh) < QueueOf(behind);

@@ -14,19 +14,22 @@ internal static class CoveredPixels
     /// The pixels [x0, x1) x [y0, y1) of the viewport (x, y, w, h; GL's window pixels, y up) that
     /// <paramref name="cover"/> hides from everything in <paramref name="behind"/>; false where it
     /// hides none or its footprint is not an axis-aligned rectangle on screen (a perspective or a
-    /// turned camera), or it is not wholly in front.
+    /// turned camera), or it is not wholly in front and between the clip planes.
     /// </summary>
     public static bool TryFind(Camera camera, Bounds cover, Bounds behind, int x, int y, int w, int h, out (int X0, int Y0, int X1, int Y1) hole)
     {
         hole = default;
         if (!camera.Orthographic || w <= 0 || h <= 0) return false;
-        if (DepthRange(camera, cover).Max >= DepthRange(camera, behind).Min) return false;
+        var depth = DepthRange(camera, cover);
+        // Clipped by the near or far plane, the cover is not drawn whole.
+        if (depth.Min < camera.NearClipPlane || depth.Max > camera.FarClipPlane) return false;
+        if (depth.Max >= DepthRange(camera, behind).Min) return false;
 
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         Span<Vector2> at = stackalloc Vector2[8];
         for (int k = 0; k < 8; k++)
         {
-            var v = camera.WorldToViewportPoint(Corner(cover, k));
+            var v = camera.WorldToViewportPoint(cover.Corner(k));
             at[k] = new Vector2(x + v.X * w, y + v.Y * h);
             minX = MathF.Min(minX, at[k].X);
             maxX = MathF.Max(maxX, at[k].X);
@@ -58,17 +61,10 @@ internal static class CoveredPixels
         float min = float.MaxValue, max = float.MinValue;
         for (int k = 0; k < 8; k++)
         {
-            float z = camera.WorldToCameraPoint(Corner(box, k)).Z;
+            float z = camera.WorldToCameraPoint(box.Corner(k)).Z;
             min = MathF.Min(min, z);
             max = MathF.Max(max, z);
         }
         return (min, max);
-    }
-
-    private static Vector3 Corner(Bounds b, int k)
-    {
-        var min = b.Min;
-        var max = b.Max;
-        return new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
     }
 }

@@ -38,6 +38,7 @@ public class CoveredPixelsTests
 
     [Theory]
     [InlineData("behind the backdrop")]
+    [InlineData("cut by the near plane")]
     [InlineData("perspective")]
     [InlineData("turned camera")]
     [InlineData("thinner than a pixel")]
@@ -48,6 +49,7 @@ public class CoveredPixelsTests
         var cover = why switch
         {
             "behind the backdrop" => new Bounds(new Vector3(0, -5, 0), new Vector3(16, 0, 8)),
+            "cut by the near plane" => new Bounds(new Vector3(0, 29.9f, 0), new Vector3(16, 0, 8)),
             "thinner than a pixel" => new Bounds(new Vector3(0.01f, 0, 0), new Vector3(0.02f, 0, 8)),
             _ => new Bounds(Vector3.Zero, new Vector3(16, 1, 8)),
         };
