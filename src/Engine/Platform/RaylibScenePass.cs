@@ -16,8 +16,10 @@ namespace Engine.Platform;
 internal sealed class RaylibScenePass
 {
     public const int Order = 0;
-    private const string LitShader = "Custom/Lit";
-    private const string ParticleShader = "Particles/Alpha";
+    // Whole resource paths, so looking a shader up each draw builds no string.
+    private const string LitShader = Shader.Folder + "Custom/Lit";
+    private const string ParticleShader = Shader.Folder + "Particles/Alpha";
+    private const string SpriteShader = Shader.Folder + SpriteRenderer.DefaultShader;
 
     private static readonly Func<Renderer, int> queueOf = QueueOf;
     private static readonly int AlphaId = Rendering.Shader.PropertyToID("_Alpha");
@@ -181,7 +183,7 @@ internal sealed class RaylibScenePass
         return r is MeshRenderer ? m?.RenderQueue ?? RenderQueue.Geometry : RenderQueue.Transparent;
     }
 
-    private Shader? Find(string name) => host.Resources.Load<Shader>(Shader.Folder + name);
+    private Shader? Find(string path) => host.Resources.Load<Shader>(path);
 
     private void DrawMesh(MeshRenderer renderer, in RaylibShaders.Globals g, bool transparent)
     {
@@ -237,7 +239,7 @@ internal sealed class RaylibScenePass
         var quad = Primitives.Get(PrimitiveShape.Quad)!;
         if (sprite == null || !RaylibMeshes.TryGet(quad, out var gpu)) return;
         var material = renderer.SharedMaterial;
-        var shader = material?.Shader ?? Find(SpriteRenderer.DefaultShader);
+        var shader = material?.Shader ?? Find(SpriteShader);
         var program = RaylibShaders.Get(shader);
         RaylibShaders.ApplyState(shader, transparent: true);
         var uv = sprite.UvRect;
@@ -338,7 +340,7 @@ internal sealed class RaylibScenePass
         var (cr, cg, cb, ca) = text.Color.ToBytes();
         meshes.End();
         Rlgl.DrawRenderBatchActive();
-        RaylibShaders.ApplyState(Find(SpriteRenderer.DefaultShader), transparent: true);
+        RaylibShaders.ApplyState(Find(SpriteShader), transparent: true);
         float pen = 0f;
         foreach (var rune in line.EnumerateRunes())
         {

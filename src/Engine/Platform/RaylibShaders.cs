@@ -144,7 +144,17 @@ internal static class RaylibShaders
     }
 
     /// <summary>Keywords are upper-case names ("_MASKMODE_CIRCLE").</summary>
-    private static bool IsKeyword(string name) => name.Any(char.IsLetter) && !name.Any(char.IsLower);
+    private static bool IsKeyword(string name)
+    {
+        // A plain loop: the string's enumerator would be an allocation per uniform per draw.
+        bool letter = false;
+        foreach (char c in name)
+        {
+            if (char.IsLower(c)) return false;
+            letter |= char.IsLetter(c);
+        }
+        return letter;
+    }
 
     private static Texture2D DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
