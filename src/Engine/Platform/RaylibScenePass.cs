@@ -296,7 +296,7 @@ internal sealed class RaylibScenePass
         RaylibShaders.ApplyState(shader, transparent: true);
         RaylibShaders.Bind(program, material, g, texture, st);
         Raylib.BeginShaderMode(program.Shader);
-        Rlgl.SetTexture(texture.Gpu.Id);
+        Rlgl.SetTexture(texture.MipmappedGpu.Id);
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         foreach (ref readonly var p in particles)

@@ -139,7 +139,7 @@ internal static class RaylibShaders
         }
 
         var map = p.Material.Maps;
-        map[(int)MaterialMapIndex.Albedo].Texture = mainTexture != null ? mainTexture.Gpu : DefaultTexture();
+        map[(int)MaterialMapIndex.Albedo].Texture = mainTexture != null ? mainTexture.MipmappedGpu : DefaultTexture();
         map[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
     }
 

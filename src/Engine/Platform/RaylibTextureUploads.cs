@@ -7,12 +7,18 @@ namespace Engine.Platform;
 /// <summary>
 /// Sends every texture a newly loaded scene can show to the GPU before its first frame is drawn,
 /// inactive objects' too, so that neither that frame nor a later one (an effect first shown
-/// mid-shot) stalls on an upload and its mipmaps.
+/// mid-shot) stalls on an upload and its mipmaps; large pictures that only hidden objects use and
+/// that can be read again stay off the GPU, and leave it when nothing active shows them any more.
 /// </summary>
 internal sealed class RaylibTextureUploads
 {
     private readonly Host host;
     private bool pending = true;
+    private readonly HashSet<Texture> shown = new();
+    private bool active;
+
+    /// <summary>Smaller pictures stay: reading one back mid-level (an effect shown later) would cost a frame for little memory.</summary>
+    private const int EvictPixels = 512 * 1024;
 
     public RaylibTextureUploads(Host host)
     {
@@ -25,43 +31,57 @@ internal sealed class RaylibTextureUploads
     {
         if (!pending) return;
         pending = false;
+        shown.Clear();
         foreach (var o in host.Objects.Snapshot())
         {
             if (!o.IsAlive) continue;
+            active = o.ActiveInHierarchy;
             foreach (var c in o.Components)
             {
                 switch (c)
                 {
                     case SpriteRenderer s:
-                        Upload(s.Sprite?.Texture);
-                        Upload(s.SharedMaterial);
+                        Upload(s.Sprite?.Texture, mipmaps: true);
+                        Upload(s.SharedMaterial, mipmaps: true);
                         break;
                     case ParticleSystem p:
-                        Upload(p.Sprite?.Texture);
-                        Upload(p.SharedMaterial);
+                        Upload(p.Sprite?.Texture, mipmaps: true);
+                        Upload(p.SharedMaterial, mipmaps: true);
                         break;
                     case Renderer r:
-                        Upload(r.SharedMaterial);
+                        Upload(r.SharedMaterial, mipmaps: true);
                         break;
                     case UISprite u when u.Atlas != null:
-                        Upload(u.Atlas.GetTexture());
+                        Upload(u.Atlas.GetTexture(), mipmaps: false);
                         break;
                     case UIWidget w:
-                        Upload(w.Material);
+                        Upload(w.Material, mipmaps: false);
                         break;
                 }
             }
         }
+        // What nothing active shows leaves the GPU (the hidden title's and map's pictures cost 20 MB in
+        // a level) and is read back from the atlas cache when drawn again.
+        foreach (var t in Texture.Rereadable())
+        {
+            if (!shown.Contains(t) && Evictable(t)) t.Evict();
+        }
     }
 
-    private static void Upload(Rendering.Material? material)
+    private static bool Evictable(Texture t) => t.Reread != null && t.Width * t.Height >= EvictPixels;
+
+    private void Upload(Rendering.Material? material, bool mipmaps)
     {
         if (material == null) return;
-        foreach (var t in material.SetTextures) Upload(t);
+        foreach (var t in material.SetTextures) Upload(t, mipmaps);
     }
 
-    private static void Upload(Texture? texture)
+    /// <summary>The scene draws its textures with their smaller copies, the interface without.</summary>
+    private void Upload(Texture? texture, bool mipmaps)
     {
-        if (texture != null) _ = texture.Gpu;
+        if (texture == null) return;
+        if (active) shown.Add(texture);
+        else if (Evictable(texture)) return;
+        _ = mipmaps ? texture.MipmappedGpu : texture.Gpu;
     }
 }

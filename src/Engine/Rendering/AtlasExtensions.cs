@@ -15,7 +15,7 @@ public static class AtlasExtensions
     private static readonly ConditionalWeakTable<Atlas, Drawables> table = new();
 
     private static Drawables For(Atlas atlas) =>
-        table.GetValue(atlas, a => new Drawables { Texture = new Texture(a.Image, a.Name) });
+        table.GetValue(atlas, a => new Drawables { Texture = new Texture(a.Image, a.Name) { Reread = a.Reread } });
 
     /// <summary>The atlas image as a texture (uploaded on first draw).</summary>
     public static Texture GetTexture(this Atlas atlas) => For(atlas).Texture;

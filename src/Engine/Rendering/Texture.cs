@@ -11,6 +11,8 @@ public sealed class Texture : IDisposable
 {
     private Raylib_cs.Texture2D gpu;
     private bool uploaded;
+    private bool mipmapped;
+    private static readonly HashSet<Texture> rereadable = new();
 
     public Texture(PixelImage image, string name = "")
     {
@@ -31,22 +33,52 @@ public sealed class Texture : IDisposable
     /// <summary>Bilinear filtering (true) or nearest (false).</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>
+    /// Gets the picture again after its pixels went with an upload, so the GPU copy can be let go
+    /// while no scene shows it (<see cref="Evict"/>) and made again when one does.
+    /// </summary>
+    public Func<PixelImage?>? Reread { get; init; }
+
     /// <summary>Repeat (true) or clamp (false) outside 0..1.</summary>
     public bool Repeat { get; set; }
 
-    /// <summary>The GPU texture; uploads on first use. Only call with a window open.</summary>
+    /// <summary>
+    /// The GPU texture with its smaller copies, for surfaces drawn smaller than their pixels (the
+    /// scene's meshes and sprites); they are made on the first such use, so a picture only the
+    /// interface draws, near its own size, skips their memory (a third more) and their making.
+    /// </summary>
+    internal Raylib_cs.Texture2D MipmappedGpu
+    {
+        get
+        {
+            _ = Gpu;
+            if (Smooth && !mipmapped && gpu.Id != 0)
+            {
+                mipmapped = true;
+                Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
+                Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+            }
+            return gpu;
+        }
+    }
+
+    /// <summary>True once the smaller copies were made, or when a texture drawn by nearest pixel needs none.</summary>
+    internal bool HasMipmaps => mipmapped || !Smooth;
+
+    /// <summary>The GPU texture without smaller copies; uploads on first use. Only call with a window open.</summary>
     internal unsafe Raylib_cs.Texture2D Gpu
     {
         get
         {
             if (uploaded) return gpu;
             uploaded = true;
-            if (Image.IsReleased)
+            var source = Image.IsReleased ? Reread?.Invoke() : Image;
+            if (source == null || source.IsReleased || source.Width != Image.Width || source.Height != Image.Height)
             {
-                Log.Error($"Texture {Name}: drawn again after it was disposed; its pixels are gone, so it draws nothing");
+                Log.Error($"Texture {Name}: drawn again after its pixels were given up and cannot be read again, so it draws nothing");
                 return gpu;
             }
-            var rgba = Image.TakeRgba8();
+            var rgba = source.TakeRgba8();
             fixed (byte* p = rgba)
             {
                 var img = new Raylib_cs.Image
@@ -59,27 +91,41 @@ public sealed class Texture : IDisposable
                 };
                 gpu = Raylib_cs.Raylib.LoadTextureFromImage(img);
             }
-            if (Smooth)
-            {
-                Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
-                Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
-            }
-            else
-            {
-                Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Point);
-            }
+            Raylib_cs.Raylib.SetTextureFilter(gpu, Smooth ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
             Raylib_cs.Raylib.SetTextureWrap(gpu, Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
             // The GPU has the picture now; a copy in memory would only be read by another upload, which never comes.
             Image.Release();
+            source.Release();
+            if (Reread != null) lock (rereadable) rereadable.Add(this);
             return gpu;
         }
     }
 
-    /// <summary>Frees the GPU copy; the texture cannot be drawn again (its pixels went with the upload).</summary>
+    /// <summary>The uploaded textures whose picture can be read again.</summary>
+    internal static Texture[] Rereadable()
+    {
+        lock (rereadable) return rereadable.ToArray();
+    }
+
+    /// <summary>Lets the GPU copy go; the next draw reads the picture again and uploads it anew.</summary>
+    internal void Evict()
+    {
+        if (!uploaded || Reread == null) return;
+        lock (rereadable) rereadable.Remove(this);
+        Raylib_cs.Rlgl.DrawRenderBatchActive(); // queued quads may still use it
+        if (gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(gpu);
+        uploaded = false;
+        mipmapped = false;
+        gpu = default;
+    }
+
+    /// <summary>Frees the GPU copy; the texture cannot be drawn again (its pixels went with the upload) unless it can read them again.</summary>
     public void Dispose()
     {
+        lock (rereadable) rereadable.Remove(this);
         if (uploaded && gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(gpu);
         uploaded = false;
+        mipmapped = false;
         gpu = default;
     }
 }

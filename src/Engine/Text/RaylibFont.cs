@@ -6,8 +6,10 @@ namespace Engine.Text;
 /// <summary>
 /// A TrueType family drawn through Raylib. Metrics come from one copy loaded at a fixed size, so
 /// layout does not depend on the window; glyph images come from copies loaded at the pixel sizes
-/// the screen needs (rounded into a few buckets). Every copy holds all requested codepoints and is
-/// rebuilt when the game requests more. Only a desktop host makes these.
+/// the screen needs (rounded into a few buckets). A copy holds printable ASCII (up to a middling
+/// size) and the requested characters drawn at its size, and grows as new ones are drawn: one
+/// holding every requested codepoint costs a megabyte at text sizes and 16 to 32 MB at title sizes.
+/// Only a desktop host makes these.
 /// </summary>
 internal sealed class RaylibFont : Font
 {
@@ -78,7 +80,8 @@ internal sealed class RaylibFont : Font
     {
         image = default;
         if (codepoint <= 32) return false;
-        var page = FaceOf(style).GetPage(Bucket(size * pixelsPerUnit));
+        var page = FaceOf(style).GetPage(Bucket(size * pixelsPerUnit), codepoint);
+        if (page == null) return false;
         int index = page.IndexOf(codepoint);
         if (index < 0) return false;
         var g = page.Glyph(index);
@@ -91,7 +94,20 @@ internal sealed class RaylibFont : Font
         return true;
     }
 
+    /// <summary>
+    /// Notes a glyph about to be drawn, so that a title-size page missing several of a text's
+    /// characters is rebuilt once for all of them rather than once a character.
+    /// </summary>
+    internal void Want(int codepoint, FontStyle style, float size, float pixelsPerUnit)
+    {
+        if (codepoint <= 32) return;
+        FaceOf(style).Want(Bucket(size * pixelsPerUnit), codepoint);
+    }
+
     private Face FaceOf(FontStyle style) => faces[(int)style];
+
+    /// <summary>Pages up to this size start with printable ASCII, so most texts draw without a rebuild.</summary>
+    private const int AsciiPageLimit = 64;
 
     private static int Bucket(float pixels)
     {
@@ -106,6 +122,7 @@ internal sealed class RaylibFont : Font
     internal sealed class Face
     {
         private readonly Dictionary<int, Page> pages = new();
+        private readonly Dictionary<int, SortedSet<int>> wanted = new();
         private Metrics? metrics;
 
         public Face(byte[]? data, string fileType, float ascentRatio)
@@ -141,9 +158,38 @@ internal sealed class RaylibFont : Font
             int wanted = FontLibrary.CodepointVersion;
             if (pages.TryGetValue(pixelSize, out var page) && (page.Version == wanted || Data == null)) return page;
             page?.Unload();
-            page = Page.Load(this, pixelSize, wanted);
+            page = Page.Load(this, pixelSize, wanted, FontLibrary.GetCodepoints());
             pages[pixelSize] = page;
             return page;
+        }
+
+        /// <summary>
+        /// The page to draw <paramref name="codepoint"/> from at <paramref name="pixelSize"/>, rebuilt
+        /// with the codepoint (and those wanted since) when it lacks it; null when no page holds it
+        /// there because the game never requested it. Raylib's built-in font has its one page.
+        /// </summary>
+        public Page? GetPage(int pixelSize, int codepoint)
+        {
+            if (Data == null) return GetPage(pixelSize);
+            pages.TryGetValue(pixelSize, out var page);
+            if (page != null && page.Holds(codepoint)) return page;
+            if (!FontLibrary.IsRequested(codepoint)) return page;
+            var set = new SortedSet<int> { codepoint };
+            if (page != null) set.UnionWith(page.Codepoints);
+            else if (pixelSize <= AsciiPageLimit) set.UnionWith(Enumerable.Range(33, 94));
+            if (wanted.Remove(pixelSize, out var more)) set.UnionWith(more.Where(FontLibrary.IsRequested));
+            page?.Unload();
+            page = Page.Load(this, pixelSize, FontLibrary.CodepointVersion, set.ToArray());
+            pages[pixelSize] = page;
+            return page;
+        }
+
+        public void Want(int pixelSize, int codepoint)
+        {
+            if (Data == null) return;
+            if (pages.TryGetValue(pixelSize, out var page) && page.Holds(codepoint)) return;
+            if (!wanted.TryGetValue(pixelSize, out var set)) wanted[pixelSize] = set = new SortedSet<int>();
+            set.Add(codepoint);
         }
 
         /// <summary>
@@ -251,16 +297,22 @@ internal sealed class RaylibFont : Font
         private readonly int fallback = -1;
         private Raylib_cs.Font font;
 
-        private Page(Raylib_cs.Font font, bool owned, int version)
+        private Page(Raylib_cs.Font font, bool owned, int version, int[] codepoints)
         {
             this.font = font;
             this.owned = owned;
             Version = version;
+            Codepoints = codepoints;
             for (int i = 0; i < font.GlyphCount; i++) index[font.Glyphs[i].Value] = i;
             if (index.TryGetValue('?', out int q)) fallback = q;
         }
 
         public int Version { get; }
+
+        /// <summary>What the page was built for (a face may lack some of them).</summary>
+        public int[] Codepoints { get; }
+
+        public bool Holds(int codepoint) => BuiltIn || Array.BinarySearch(Codepoints, codepoint) >= 0;
 
         public float PixelSize => font.BaseSize;
 
@@ -271,21 +323,21 @@ internal sealed class RaylibFont : Font
         /// <summary>Raylib's built-in font is ten pixels high and leaves a pixel between glyphs itself.</summary>
         private bool BuiltIn => !owned;
 
-        public static Page Load(Face face, int pixelSize, int version)
+        /// <param name="cps">Sorted codepoints, at least one.</param>
+        public static Page Load(Face face, int pixelSize, int version, int[] cps)
         {
             if (face.Data != null)
             {
-                var cps = FontLibrary.GetCodepoints();
                 var f = Raylib.LoadFontFromMemory(face.FileType, face.Data, pixelSize, cps, cps.Length);
                 if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
                 {
                     Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                     DropGlyphImages(f);
-                    return new Page(f, owned: true, version);
+                    return new Page(f, owned: true, version, cps);
                 }
                 Log.Warning("FontLibrary: Raylib could not load a face; using its built-in font");
             }
-            return new Page(Raylib.GetFontDefault(), owned: false, version);
+            return new Page(Raylib.GetFontDefault(), owned: false, version, Array.Empty<int>());
         }
 
         /// <summary>

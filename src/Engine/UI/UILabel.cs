@@ -285,6 +285,7 @@ public class UILabel : UIWidget
         if (ResolvedFont is not RaylibFont rf || processedText.Length == 0) return;
         var (x0, y0, _, y1) = LocalRect;
         float blockHeight = Printed().Size.Y;
+        Want(rf, pixelsPerUnit);
         float top = Pivot switch
         {
             UIPivot.TopLeft or UIPivot.Top or UIPivot.TopRight => y1,
@@ -317,6 +318,11 @@ public class UILabel : UIWidget
             }
         }
         Emit(g, rf, x0, top, pixelsPerUnit, tint, false);
+    }
+
+    private void Want(RaylibFont rf, float pixelsPerUnit)
+    {
+        foreach (var glyph in print.Glyphs) rf.Want(glyph.Codepoint, glyph.Style, glyph.Size, pixelsPerUnit);
     }
 
     private void Emit(UIGeometry g, RaylibFont rf, float ox, float oy, float pixelsPerUnit, Color tint, bool flat)

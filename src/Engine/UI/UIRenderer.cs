@@ -120,7 +120,7 @@ internal sealed class UIRenderer
             var q = quads[i];
             uint id = q.Texture switch
             {
-                Texture t => t.Gpu.Id,
+                Texture t => !t.HasMipmaps && Shrunk(q, m, t) ? t.MipmappedGpu.Id : t.Gpu.Id,
                 RaylibFont.Page p => p.Texture.Id,
                 _ => Rlgl.GetTextureIdDefault(),
             };
@@ -134,6 +134,25 @@ internal sealed class UIRenderer
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// True when the quad shows its texture at well under the texture's own size (a stretched line):
+    /// drawn so, a texture needs its smaller copies, which the interface otherwise goes without.
+    /// </summary>
+    private bool Shrunk(in UIQuad q, Matrix4x4 m, Texture t)
+    {
+        var a = system.WorldToScreen(Vector3.Transform(new Vector3(q.A.Position, 0f), m));
+        var b = system.WorldToScreen(Vector3.Transform(new Vector3(q.B.Position, 0f), m));
+        var d = system.WorldToScreen(Vector3.Transform(new Vector3(q.D.Position, 0f), m));
+        var size = new Vector2(t.Width, t.Height);
+        return Shrunk(a, b, q.A.UV, q.B.UV, size) || Shrunk(a, d, q.A.UV, q.D.UV, size);
+    }
+
+    private static bool Shrunk(Vector2 s0, Vector2 s1, Vector2 uv0, Vector2 uv1, Vector2 size)
+    {
+        float texels = ((uv1 - uv0) * size).Length();
+        return texels > 1f && Vector2.Distance(s0, s1) * 1.5f < texels;
     }
 
     private void Vertex(UIVertex v, Matrix4x4 m, int height)

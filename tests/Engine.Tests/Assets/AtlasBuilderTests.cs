@@ -102,6 +102,28 @@ public class AtlasBuilderTests
     }
 
     [Fact]
+    public void ACachedAtlasReadsItsPictureAgainAfterReleasingIt_FromTheFileOrDrawnAnewWhenTheFileIsGone()
+    {
+        var folder = Directory.CreateTempSubdirectory("atlas-cache-").FullName;
+        try
+        {
+            var atlas = AtlasBuilder.FromJson(CachedRecipe, "UI/Cached.atlas", m => Assert.Fail(m), folder)!;
+            var bytes = atlas.Image.ToRgba8();
+            atlas.Image.Release();
+
+            Assert.NotNull(atlas.Reread);
+            Assert.Equal(bytes, atlas.Reread()!.ToRgba8());
+            File.Delete(Assert.Single(Directory.GetFiles(folder)));
+            Assert.Equal(bytes, atlas.Reread()!.ToRgba8());
+            Assert.Null(AtlasBuilder.FromJson(CachedRecipe, "UI/Uncached.atlas", m => Assert.Fail(m))!.Reread);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void APackedImageKeepsItsBytesAndUnpacksWhenDrawnInto()
     {
         var image = new PixelImage(3, 2);

@@ -18,8 +18,12 @@ public static class AtlasBuilder
         if (recipe == null) return null;
         if (cacheFolder == null) return Build(recipe, report);
         string key = AtlasPixelCache.KeyOf(json);
-        return Build(recipe, report, (w, h) => AtlasPixelCache.TryRead(cacheFolder, source, key, w, h),
+        var atlas = Build(recipe, report, (w, h) => AtlasPixelCache.TryRead(cacheFolder, source, key, w, h),
             image => AtlasPixelCache.Write(cacheFolder, source, key, image));
+        int width = atlas.Image.Width, height = atlas.Image.Height;
+        // A cache file gone since is drawn again from the recipe.
+        atlas.Reread = () => AtlasPixelCache.TryRead(cacheFolder, source, key, width, height) ?? FromJson(json, source, report, cacheFolder)?.Image;
+        return atlas;
     }
 
     public static Atlas Build(AtlasRecipe recipe, Action<string>? report = null) => Build(recipe, report, null, null);
