@@ -34,6 +34,8 @@ internal sealed class RaylibScenePass
     private Matrix4x4 cameraView;
     private float cameraNear;
     private float cameraHandedness;
+    private Camera? camera;
+    private int viewX, viewY, viewW, viewH;
 
     public RaylibScenePass(Host host)
     {
@@ -100,6 +102,8 @@ internal sealed class RaylibScenePass
         if (w <= 0 || h <= 0) return;
         Rlgl.Viewport(x, y, w, h);
         Clear(camera, x, y, w, h);
+        this.camera = camera;
+        (viewX, viewY, viewW, viewH) = (x, y, w, h);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
@@ -206,12 +210,9 @@ internal sealed class RaylibScenePass
     private int HiddenFaces(int closed, Shader? shader, bool transparent, Matrix4x4 model, Bounds bounds)
     {
         if (closed == 0 || transparent || shader is not { ZWrite: true, ZTest: true, Blend: ShaderBlend.Off }) return RaylibMeshDraws.CullNone;
-        var min = bounds.Min;
-        var max = bounds.Max;
         for (int k = 0; k < 8; k++)
         {
-            var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
-            if (Vector3.Transform(corner, cameraView).Z <= cameraNear) return RaylibMeshDraws.CullNone;
+            if (Vector3.Transform(bounds.Corner(k), cameraView).Z <= cameraNear) return RaylibMeshDraws.CullNone;
         }
         // Faces whose corners wind counter-clockwise on screen are front faces to GL.
         float handedness = closed * model.GetDeterminant() * cameraHandedness;
@@ -245,7 +246,40 @@ internal sealed class RaylibScenePass
         var st = new Vector4(uv.Z - uv.X, uv.W - uv.Y, uv.X, uv.Y);
         var color = renderer.Color * (material?.Color ?? Color.White);
         RaylibShaders.Bind(program, material, g, sprite.Texture, st, color);
-        meshes.Draw(gpu, program, AlbedoOf(program), Matrix4x4.Transpose(renderer.QuadMatrix), RaylibMeshDraws.CullNone);
+        var model = Matrix4x4.Transpose(renderer.QuadMatrix);
+        if (!(shader?.ZTest ?? true) || !HidesFromDepthTest(renderer.CoveredBy, renderer) || camera == null
+            || !CoveredPixels.TryFind(camera, renderer.CoveredBy!.Bounds, renderer.Bounds, viewX, viewY, viewW, viewH, out var hole))
+        {
+            meshes.Draw(gpu, program, AlbedoOf(program), model, RaylibMeshDraws.CullNone);
+            return;
+        }
+        // The same quad through four scissor bands around the hole: each pixel outside it is drawn
+        // exactly as before, and none under the cover is rasterised.
+        Rlgl.EnableScissorTest();
+        Band(viewX, viewY, viewW, hole.Y0 - viewY);
+        Band(viewX, hole.Y1, viewW, viewY + viewH - hole.Y1);
+        Band(viewX, hole.Y0, hole.X0 - viewX, hole.Y1 - hole.Y0);
+        Band(hole.X1, hole.Y0, viewX + viewW - hole.X1, hole.Y1 - hole.Y0);
+        Rlgl.DisableScissorTest();
+
+        void Band(int x, int y, int w, int h)
+        {
+            if (w <= 0 || h <= 0) return;
+            Rlgl.Scissor(x, y, w, h);
+            meshes.Draw(gpu, program, AlbedoOf(program), model, RaylibMeshDraws.CullNone);
+        }
+    }
+
+    /// <summary>
+    /// True where <paramref name="cover"/> is drawn by this camera before <paramref name="behind"/>,
+    /// opaque and writing depth, so whatever of the other lies under it fails the depth test.
+    /// </summary>
+    private bool HidesFromDepthTest(Renderer? cover, Renderer behind)
+    {
+        if (cover is not MeshRenderer { Mesh: { } gpuMesh } mesh || camera == null || !RaylibMeshes.TryGet(gpuMesh, out _, out _)) return false;
+        if (!mesh.IsActiveAndEnabled || !mesh.HasContent || !camera.SeesLayer(mesh.SceneObject.Layer)) return false;
+        var shader = mesh.SharedMaterial?.Shader ?? Find(LitShader);
+        return shader is { ZWrite: true, ZTest: true, Blend: ShaderBlend.Off } && QueueOf(mesh) < QueueOf(behind);
     }
 
     private void DrawParticles(ParticleSystem system, Camera camera, in RaylibShaders.Globals g)

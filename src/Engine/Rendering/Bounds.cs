@@ -50,6 +50,14 @@ public struct Bounds : IEquatable<Bounds>
         Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 
     /// <summary>The box holding this one after <paramref name="matrix"/> (row-vector convention) moves it.</summary>
+    /// <summary>One of the eight corners: bit 0 of <paramref name="index"/> picks max x, bit 1 max y, bit 2 max z.</summary>
+    internal readonly Vector3 Corner(int index)
+    {
+        var min = Min;
+        var max = Max;
+        return new Vector3((index & 1) == 0 ? min.X : max.X, (index & 2) == 0 ? min.Y : max.Y, (index & 4) == 0 ? min.Z : max.Z);
+    }
+
     public readonly Bounds Transformed(Matrix4x4 matrix)
     {
         var c = Vector3.Transform(Center, matrix);

@@ -19,6 +19,14 @@ public sealed class SpriteRenderer : Renderer
 
     public bool FlipY { get; set; }
 
+    /// <summary>
+    /// An opaque renderer in front of this sprite that fills its own bounds as the camera sees them
+    /// (a flat quad facing an orthographic camera, say). Under it the sprite is not drawn at all:
+    /// depth testing would reject every pixel there anyway. Checked each frame; while it is hidden,
+    /// transparent or seen at an angle the sprite draws whole.
+    /// </summary>
+    public Renderer? CoveredBy { get; set; }
+
     public override bool HasContent => Sprite != null && Color.A > 0;
 
     /// <summary>The sprite's box in world units; an empty box at the object without a sprite.</summary>
