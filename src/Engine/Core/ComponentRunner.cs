@@ -70,26 +70,76 @@ public sealed class ComponentRunner
     internal void ActivateTree(SceneObject root)
     {
         if (!root.ActiveInHierarchy) return;
-        foreach (var c in root.Components.ToArray())
+        // Hooks may add or remove components and children: walk pooled copies, so turning a pooled
+        // object on and off (sounds, effects) allocates nothing.
+        var components = Rent(root.Components, out int nc);
+        try
         {
-            if (c is Transform) continue;
-            Create(c);
-            if (c.Enabled) Enable(c);
+            for (int i = 0; i < nc; i++)
+            {
+                var c = components[i];
+                if (c is Transform) continue;
+                Create(c);
+                if (c.Enabled) Enable(c);
+            }
         }
-        foreach (var child in root.Transform.Children.ToArray())
-            if (child.SceneObject.ActiveSelf) ActivateTree(child.SceneObject);
+        finally
+        {
+            Return(components, nc);
+        }
+        var children = Rent(root.Transform.Children, out int nt);
+        try
+        {
+            for (int i = 0; i < nt; i++)
+                if (children[i].SceneObject.ActiveSelf) ActivateTree(children[i].SceneObject);
+        }
+        finally
+        {
+            Return(children, nt);
+        }
     }
 
     internal void DeactivateTree(SceneObject root)
     {
-        foreach (var c in root.Components.ToArray())
+        var components = Rent(root.Components, out int nc);
+        try
         {
-            if (c is Transform) continue;
-            Disable(c);
-            host.Routines.StopAll(c);
+            for (int i = 0; i < nc; i++)
+            {
+                var c = components[i];
+                if (c is Transform) continue;
+                Disable(c);
+                host.Routines.StopAll(c);
+            }
         }
-        foreach (var child in root.Transform.Children.ToArray())
-            if (child.SceneObject.ActiveSelf) DeactivateTree(child.SceneObject);
+        finally
+        {
+            Return(components, nc);
+        }
+        var children = Rent(root.Transform.Children, out int nt);
+        try
+        {
+            for (int i = 0; i < nt; i++)
+                if (children[i].SceneObject.ActiveSelf) DeactivateTree(children[i].SceneObject);
+        }
+        finally
+        {
+            Return(children, nt);
+        }
+    }
+
+    private static T[] Rent<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>Finishes an object tree built with its life cycle held back (templates, copies).</summary>
@@ -126,10 +176,19 @@ public sealed class ComponentRunner
 
     private void Run(HookList list, Action<Component> hook)
     {
-        foreach (var c in list.Snapshot())
+        var hooks = list.BeginWalk(out int count);
+        try
         {
-            if (!c.IsAlive || !c.EnabledCalled || !c.Started) continue;
-            host.Guard(hook, c, c);
+            for (int i = 0; i < count; i++)
+            {
+                var c = hooks[i];
+                if (!c.IsAlive || !c.EnabledCalled || !c.Started) continue;
+                host.Guard(hook, c, c);
+            }
+        }
+        finally
+        {
+            list.EndWalk();
         }
     }
 
@@ -245,22 +304,53 @@ public sealed class ComponentRunner
     }
 
     /// <summary>An ordered list with a cached array, rebuilt only after a change.</summary>
+    /// <summary>
+    /// The components of one hook. A walk sees the list as it was when the walk began; what is added
+    /// or removed meanwhile shows from the next walk. The copy is kept and refilled in place, so a
+    /// component turned on or off (a pooled sound, an effect) costs no new array.
+    /// </summary>
     private sealed class HookList
     {
         private readonly List<Component> items = new();
-        private Component[]? snapshot;
+        private Component[] copy = Array.Empty<Component>();
+        private int copied;
+        private bool changed;
+        private int walking;
 
         public void Add(Component c)
         {
             items.Add(c);
-            snapshot = null;
+            changed = true;
         }
 
         public void Remove(Component c)
         {
-            if (items.Remove(c)) snapshot = null;
+            if (items.Remove(c)) changed = true;
         }
 
-        public Component[] Snapshot() => snapshot ??= items.ToArray();
+        public Component[] BeginWalk(out int count)
+        {
+            if (walking > 0 && changed)
+            {
+                // A walk inside a walk of the same hook: the outer one still reads the kept copy.
+                walking++;
+                count = items.Count;
+                return items.ToArray();
+            }
+            if (changed)
+            {
+                if (copy.Length < items.Count) copy = new Component[Math.Max(16, items.Count * 2)];
+                items.CopyTo(copy);
+                // Let go of components no longer listed.
+                if (copied > items.Count) Array.Clear(copy, items.Count, copied - items.Count);
+                copied = items.Count;
+                changed = false;
+            }
+            walking++;
+            count = copied;
+            return copy;
+        }
+
+        public void EndWalk() => walking--;
     }
 }
