@@ -27,7 +27,8 @@ internal static class RaylibShaders
         public Raylib_cs.Material Material;
         public bool Failed;
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
-        public (string name, string type, int id)[] Settable = Array.Empty<(string, string, int)>();
+        // Whether a uniform is a keyword is worked out once here, not on every draw.
+        public (string name, string type, int id, bool keyword)[] Settable = Array.Empty<(string, string, int, bool)>();
 
         public int Location(string name)
         {
@@ -86,7 +87,7 @@ internal static class RaylibShaders
         var p = new Program { Shader = compiled, Material = material };
         p.Settable = shader.Properties
             .Where(kv => !builtIn.Contains(kv.Key))
-            .Select(kv => (kv.Key, kv.Value, Shader.PropertyToID(kv.Key)))
+            .Select(kv => (kv.Key, kv.Value, Shader.PropertyToID(kv.Key), IsKeyword(kv.Key)))
             .ToArray();
         return p;
     }
@@ -111,7 +112,7 @@ internal static class RaylibShaders
         SetFloat(p, "_Ortho", g.Orthographic ? 1f : 0f);
         SetFloat(p, "_Time", g.Time);
 
-        foreach (var (name, type, id) in p.Settable)
+        foreach (var (name, type, id, keyword) in p.Settable)
         {
             int loc = p.Location(name);
             if (loc < 0) continue;
@@ -120,7 +121,7 @@ internal static class RaylibShaders
                 case "float":
                 case "int":
                 case "bool":
-                    float f = IsKeyword(name) ? (material?.IsKeywordEnabled(name) == true ? 1f : 0f) : material?.GetFloat(id) ?? 0f;
+                    float f = keyword ? (material?.IsKeywordEnabled(name) == true ? 1f : 0f) : material?.GetFloat(id) ?? 0f;
                     if (type == "float") Raylib.SetShaderValue(shader, loc, f, ShaderUniformDataType.Float);
                     else Raylib.SetShaderValue(shader, loc, (int)MathF.Round(f), ShaderUniformDataType.Int);
                     break;
@@ -144,17 +145,7 @@ internal static class RaylibShaders
     }
 
     /// <summary>Keywords are upper-case names ("_MASKMODE_CIRCLE").</summary>
-    private static bool IsKeyword(string name)
-    {
-        // A plain loop: the string's enumerator would be an allocation per uniform per draw.
-        bool letter = false;
-        foreach (char c in name)
-        {
-            if (char.IsLower(c)) return false;
-            letter |= char.IsLetter(c);
-        }
-        return letter;
-    }
+    private static bool IsKeyword(string name) => name.Any(char.IsLetter) && !name.Any(char.IsLower);
 
     private static Texture2D DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
