@@ -15,6 +15,9 @@ public sealed class Transform : Component
     // whether the world pose may have moved.
     private static long lastStamp;
     private long stamp;
+    private const long NoStamp = -1;
+    private Matrix4x4 worldMatrix;
+    private long worldStamp = NoStamp;
 
     public Transform? Parent
     {
@@ -118,13 +121,28 @@ public sealed class Transform : Component
     }
 
     /// <summary>Local-to-world matrix in System.Numerics' row-vector convention (v * M).</summary>
+    /// <remarks>
+    /// Kept with the <see cref="ChangeStamp"/> it was made at: drawing and layout ask for it many
+    /// times a frame for objects that have not moved, and a chain of parents multiplies out each time.
+    /// </remarks>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
+            long s = ChangeStamp;
+            // Read twice around the copy: a reader on another thread never takes a half-written matrix.
+            if (Volatile.Read(ref worldStamp) == s)
+            {
+                var kept = worldMatrix;
+                if (Volatile.Read(ref worldStamp) == s) return kept;
+            }
             var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
                         Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorldMatrix;
+            var world = Parent == null ? local : local * Parent.LocalToWorldMatrix;
+            Volatile.Write(ref worldStamp, NoStamp);
+            worldMatrix = world;
+            Volatile.Write(ref worldStamp, s);
+            return world;
         }
     }
 

@@ -11,7 +11,8 @@ namespace Engine.UI;
 /// <summary>
 /// The desktop UI pass: widgets back to front as textured quads through rlgl, each clipping
 /// panel a scissor rectangle (the intersection with the clipping panels above), and widgets with a
-/// material of their own drawn with its shader.
+/// material of their own drawn with its shader. The quads between two changes of scissor or shader
+/// are queued and sent grouped by texture where no pixel's order changes (<see cref="UIQuadBatcher"/>).
 /// </summary>
 internal sealed class UIRenderer
 {
@@ -19,6 +20,9 @@ internal sealed class UIRenderer
 
     private readonly UISystem system;
     private readonly UIGeometry geometry = new();
+    private readonly UIQuadBatcher queued = new();
+    // The texture rlgl's current draw has: a quad sent with no texture of its own (id 0) keeps it.
+    private uint currentTexture;
     private readonly Dictionary<UIPanel, ScreenRect?> clips = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UIWidget, Material> renderMaterials = new();
 
@@ -32,6 +36,8 @@ internal sealed class UIRenderer
         if (order.Count == 0) return;
 
         BeginWindowPixels();
+        queued.Clear();
+        currentTexture = Rlgl.GetTextureIdDefault();
         clips.Clear();
         ScreenRect? scissor = null;
         bool shaderOn = false;
@@ -62,7 +68,7 @@ internal sealed class UIRenderer
 
                 if (clip != scissor)
                 {
-                    Rlgl.DrawRenderBatchActive();
+                    Flush();
                     if (scissor.HasValue) Raylib.EndScissorMode();
                     scissor = clip;
                     if (clip is { } c) Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
@@ -72,7 +78,7 @@ internal sealed class UIRenderer
                 if (shader != null || shaderOn)
                 {
                     // Uniforms are set at once, so everything queued must be drawn first.
-                    Rlgl.DrawRenderBatchActive();
+                    Flush();
                     if (shaderOn) Raylib.EndShaderMode();
                     shaderOn = false;
                     if (shader != null)
@@ -83,12 +89,12 @@ internal sealed class UIRenderer
                         shaderOn = true;
                     }
                 }
-                Emit(w, height);
+                Queue(w, height);
             }
         }
         finally
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             if (shaderOn) Raylib.EndShaderMode();
             if (scissor.HasValue) Raylib.EndScissorMode();
             Rlgl.SetTexture(0);
@@ -111,7 +117,7 @@ internal sealed class UIRenderer
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    private void Emit(UIWidget w, int height)
+    private void Queue(UIWidget w, int height)
     {
         var m = w.Transform.LocalToWorldMatrix;
         var quads = geometry.Quads;
@@ -124,16 +130,38 @@ internal sealed class UIRenderer
                 RaylibFont.Page p => p.Texture.Id,
                 _ => Rlgl.GetTextureIdDefault(),
             };
-            Rlgl.SetTexture(id);
-            Rlgl.Begin((int)DrawMode.Quads);
+            if (id == 0) id = currentTexture;
+            currentTexture = id;
             // rlgl's quad order on a y-down screen: top-left, bottom-left, bottom-right, top-right.
-            Vertex(q.B, m, height);
-            Vertex(q.A, m, height);
-            Vertex(q.D, m, height);
-            Vertex(q.C, m, height);
+            queued.Add(new UIQuadBatcher.ScreenQuad(id, Vertex(q.B, m, height), Vertex(q.A, m, height), Vertex(q.D, m, height), Vertex(q.C, m, height)));
+        }
+    }
+
+    /// <summary>Sends the queued quads and draws them, before the scissor or shader changes and at the end.</summary>
+    private void Flush()
+    {
+        foreach (int i in queued.Order())
+        {
+            ref readonly var q = ref queued[i];
+            Rlgl.SetTexture(q.Texture);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Send(q.V0);
+            Send(q.V1);
+            Send(q.V2);
+            Send(q.V3);
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+        queued.Clear();
+        Rlgl.DrawRenderBatchActive();
+        currentTexture = Rlgl.GetTextureIdDefault();
+    }
+
+    private static void Send(in UIQuadBatcher.ScreenVertex v)
+    {
+        Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+        Rlgl.TexCoord2f(v.U, v.V);
+        Rlgl.Vertex2f(v.X, v.Y);
     }
 
     /// <summary>
@@ -155,13 +183,11 @@ internal sealed class UIRenderer
         return texels > 1f && Vector2.Distance(s0, s1) * 1.5f < texels;
     }
 
-    private void Vertex(UIVertex v, Matrix4x4 m, int height)
+    private UIQuadBatcher.ScreenVertex Vertex(UIVertex v, Matrix4x4 m, int height)
     {
         var world = Vector3.Transform(new Vector3(v.Position, 0f), m);
         var s = system.WorldToScreen(world);
         var (r, g, b, a) = v.Color.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
-        Rlgl.Vertex2f(s.X, height - s.Y);
+        return new UIQuadBatcher.ScreenVertex(s.X, height - s.Y, v.UV.X, v.UV.Y, r, g, b, a);
     }
 }

@@ -51,4 +51,45 @@ public class TransformTests
         // Local (0,0,1) scaled by 2 and turned by +90 yaw lands at +x of the parent.
         Near(new Vector3(12, 0, 0), other.Transform.Position);
     }
+    /// <summary>The world matrix as multiplied out from the local placements, with no kept copy.</summary>
+    private static Matrix4x4 Fresh(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent == null ? local : local * Fresh(t.Parent);
+    }
+
+    [Fact]
+    public void KeptWorldMatrixFollowsEveryChangeAboveAndBelow()
+    {
+        using var t = new TestHost();
+        var root = t.Create("root");
+        var mid = t.Create("mid");
+        var leaf = t.Create("leaf");
+        var other = t.Create("other");
+        mid.Transform.SetParent(root.Transform, keepWorld: false);
+        leaf.Transform.SetParent(mid.Transform, keepWorld: false);
+        leaf.Transform.LocalPosition = new Vector3(1, 2, 3);
+        other.Transform.LocalPosition = new Vector3(-4, 0, 0);
+        other.Transform.LocalScale = new Vector3(3, 1, 1);
+        Assert.Equal(Fresh(leaf.Transform), leaf.Transform.LocalToWorldMatrix);
+
+        var changes = new Action[]
+        {
+            () => root.Transform.LocalPosition = new Vector3(5, 0, 0),
+            () => mid.Transform.LocalRotation = MathUtil.Euler(0, 30, 0),
+            () => root.Transform.LocalScale = new Vector3(2, 2, 2),
+            () => mid.Transform.LocalEulerAngles = new Vector3(10, 0, 0),
+            () => leaf.Transform.Position = new Vector3(0, 1, 0),
+            () => mid.Transform.SetParent(other.Transform, keepWorld: false),
+            () => other.Transform.Rotate(new Vector3(0, 0, 45)),
+            () => mid.Transform.SetParent(null, keepWorld: true),
+        };
+        foreach (var change in changes)
+        {
+            _ = leaf.Transform.LocalToWorldMatrix; // kept before the change
+            change();
+            Assert.Equal(Fresh(leaf.Transform), leaf.Transform.LocalToWorldMatrix);
+            Assert.Equal(Fresh(mid.Transform), mid.Transform.LocalToWorldMatrix);
+        }
+    }
 }
