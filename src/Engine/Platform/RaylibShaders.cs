@@ -112,29 +112,31 @@ internal static class RaylibShaders
         SetFloat(p, "_Ortho", g.Orthographic ? 1f : 0f);
         SetFloat(p, "_Time", g.Time);
 
-        foreach (var (name, type, id, keyword) in p.Settable)
+        foreach (var setting in p.Settable)
         {
-            int loc = p.Location(name);
+            int loc = p.Location(setting.name);
             if (loc < 0) continue;
-            switch (type)
+            var value = SettingValue(setting, material, color);
+            switch (setting.type)
             {
                 case "float":
+                    Raylib.SetShaderValue(shader, loc, value.M11, ShaderUniformDataType.Float);
+                    break;
                 case "int":
                 case "bool":
-                    float f = keyword ? (material?.IsKeywordEnabled(name) == true ? 1f : 0f) : material?.GetFloat(id) ?? 0f;
-                    if (type == "float") Raylib.SetShaderValue(shader, loc, f, ShaderUniformDataType.Float);
-                    else Raylib.SetShaderValue(shader, loc, (int)MathF.Round(f), ShaderUniformDataType.Int);
+                    Raylib.SetShaderValue(shader, loc, (int)MathF.Round(value.M11), ShaderUniformDataType.Int);
                     break;
                 case "vec2":
+                    Raylib.SetShaderValue(shader, loc, new Vector2(value.M11, value.M12), ShaderUniformDataType.Vec2);
+                    break;
                 case "vec3":
+                    Raylib.SetShaderValue(shader, loc, new Vector3(value.M11, value.M12, value.M13), ShaderUniformDataType.Vec3);
+                    break;
                 case "vec4":
-                    var v = id == Material.ColorId && color.HasValue ? color.Value.ToVector4() : material?.GetVector(id) ?? (id == Material.ColorId ? Vector4.One : Vector4.Zero);
-                    if (type == "vec2") Raylib.SetShaderValue(shader, loc, new Vector2(v.X, v.Y), ShaderUniformDataType.Vec2);
-                    else if (type == "vec3") Raylib.SetShaderValue(shader, loc, new Vector3(v.X, v.Y, v.Z), ShaderUniformDataType.Vec3);
-                    else Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
+                    Raylib.SetShaderValue(shader, loc, new Vector4(value.M11, value.M12, value.M13, value.M14), ShaderUniformDataType.Vec4);
                     break;
                 case "mat4":
-                    Raylib.SetShaderValueMatrix(shader, loc, Matrix4x4.Transpose(material?.GetMatrix(id) ?? Matrix4x4.Identity));
+                    Raylib.SetShaderValueMatrix(shader, loc, Matrix4x4.Transpose(value));
                     break;
             }
         }
@@ -142,6 +144,42 @@ internal static class RaylibShaders
         var map = p.Material.Maps;
         map[(int)MaterialMapIndex.Albedo].Texture = mainTexture != null ? mainTexture.MipmappedGpu : DefaultTexture();
         map[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+    }
+
+    /// <summary>
+    /// The material's values for the program's uniforms, as <see cref="Bind"/> would set them, into
+    /// <paramref name="values"/>: two draws with equal lists may share one binding.
+    /// </summary>
+    public static void SettingValues(Program p, Material? material, Color? color, List<Matrix4x4> values)
+    {
+        values.Clear();
+        foreach (var setting in p.Settable)
+        {
+            if (p.Location(setting.name) >= 0) values.Add(SettingValue(setting, material, color));
+        }
+    }
+
+    /// <summary>One uniform's value: a number in M11, a vector along the first row, or the whole matrix.</summary>
+    private static Matrix4x4 SettingValue((string name, string type, int id, bool keyword) setting, Material? material, Color? color)
+    {
+        var (name, type, id, keyword) = setting;
+        switch (type)
+        {
+            case "float":
+            case "int":
+            case "bool":
+                float f = keyword ? (material?.IsKeywordEnabled(name) == true ? 1f : 0f) : material?.GetFloat(id) ?? 0f;
+                return new Matrix4x4 { M11 = f };
+            case "vec2":
+            case "vec3":
+            case "vec4":
+                var v = id == Material.ColorId && color.HasValue ? color.Value.ToVector4() : material?.GetVector(id) ?? (id == Material.ColorId ? Vector4.One : Vector4.Zero);
+                return new Matrix4x4 { M11 = v.X, M12 = v.Y, M13 = v.Z, M14 = v.W };
+            case "mat4":
+                return material?.GetMatrix(id) ?? Matrix4x4.Identity;
+            default:
+                return default;
+        }
     }
 
     /// <summary>Keywords are upper-case names ("_MASKMODE_CIRCLE").</summary>

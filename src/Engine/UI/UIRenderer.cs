@@ -23,6 +23,9 @@ internal sealed class UIRenderer
     private readonly UIQuadBatcher queued = new();
     // The texture rlgl's current draw has: a quad sent with no texture of its own (id 0) keeps it.
     private uint currentTexture;
+    // The program bound for widgets with a shader, and the values its uniforms were given.
+    private RaylibShaders.Program? boundProgram;
+    private List<Matrix4x4> boundValues = new(), nextValues = new();
     private readonly Dictionary<UIPanel, ScreenRect?> clips = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UIWidget, Material> renderMaterials = new();
 
@@ -41,6 +44,7 @@ internal sealed class UIRenderer
         clips.Clear();
         ScreenRect? scissor = null;
         bool shaderOn = false;
+        boundProgram = null;
         try
         {
             for (int i = 0; i < order.Count; i++)
@@ -75,18 +79,24 @@ internal sealed class UIRenderer
                 }
 
                 var shader = material?.Shader;
-                if (shader != null || shaderOn)
+                var program = shader != null ? RaylibShaders.Get(shader) : null;
+                if (program != null) RaylibShaders.SettingValues(program, material, material!.Color, nextValues);
+                // A widget drawn with the program and values already bound joins the quads queued under them.
+                bool sameBinding = shaderOn && program == boundProgram && SameValues(nextValues, boundValues);
+                if ((program != null || shaderOn) && !sameBinding)
                 {
                     // Uniforms are set at once, so everything queued must be drawn first.
                     Flush();
                     if (shaderOn) Raylib.EndShaderMode();
                     shaderOn = false;
-                    if (shader != null)
+                    boundProgram = null;
+                    if (program != null)
                     {
-                        var program = RaylibShaders.Get(shader);
                         Raylib.BeginShaderMode(program.Shader);
                         RaylibShaders.Bind(program, material, default, null, new Vector4(1, 1, 0, 0), material!.Color, engineUv: false);
                         shaderOn = true;
+                        boundProgram = program;
+                        (boundValues, nextValues) = (nextValues, boundValues);
                     }
                 }
                 Queue(w, height);
@@ -100,6 +110,17 @@ internal sealed class UIRenderer
             Rlgl.SetTexture(0);
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>Equal element by element; a value that is not a number equals nothing, so it is bound again.</summary>
+    private static bool SameValues(List<Matrix4x4> a, List<Matrix4x4> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i]) return false;
+        }
+        return true;
     }
 
     /// <summary>Earlier passes may leave other matrices behind: draw in window pixels, y down, blended, without depth.</summary>
