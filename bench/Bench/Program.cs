@@ -19,7 +19,7 @@ switch (which)
         FramesBench.Run();
         return 0;
     case "frames-shots":
-        return FramesBench.Shots(args.Length > 1 ? args[1] : "frames-shots");
+        return FramesBench.Shots(args.Length > 1 ? args[1] : "frames-shots", args.Length > 2 && args[2] == "whole");
     case "ai":
         AiBench.Run();
         return 0;
@@ -27,6 +27,6 @@ switch (which)
         AiBench.Match(args.Length > 1 && int.TryParse(args[1], out int racks) && racks > 0 ? racks : 100);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Bench physics|boot|table|frames|frames-shots [folder]|ai|ai-match [racks]");
+        Console.Error.WriteLine("usage: Bench physics|boot|table|frames|frames-shots [folder [whole]]|ai|ai-match [racks]");
         return 2;
 }
