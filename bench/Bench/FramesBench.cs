@@ -23,7 +23,8 @@ internal static class FramesBench
     private const int LevelId = 10004;
     private const int Reentries = 10;
 
-    public static void Run()
+    /// <param name="wholeScene">Draw the whole scene every frame (the figures before the scene kept its pixels), for comparing.</param>
+    public static void Run(bool wholeScene = false)
     {
         Log.EchoToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "pool-bench-frames-" + Guid.NewGuid().ToString("N"));
@@ -36,6 +37,7 @@ internal static class FramesBench
                 TargetFrameRate = 0,
                 ScriptedInput = true,
                 RandomSeed = 1,
+                RedrawWholeScene = wholeScene,
             });
             ComponentTypes.Register(GameAssembly.Assembly);
 

@@ -101,10 +101,11 @@ internal sealed class RaylibScenePass
             }
             else
             {
-                foreach (var box in changes.Boxes)
+                var boxes = changes.Boxes;
+                for (int i = 0; i < boxes.Count; i++)
                 {
-                    clip = box;
-                    ClearWindowColour(box);
+                    clip = boxes[i];
+                    ClearWindowColour(boxes[i]);
                     foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
                 }
             }
