@@ -23,7 +23,8 @@ internal sealed class RaylibSceneTarget : IDisposable
     /// <summary>Makes the buffer (again) for a framebuffer of this size; false (logged once) where GL cannot make it as it must be.</summary>
     public bool Ensure(int width, int height)
     {
-        if (refused) return false;
+        // A minimised window has no pixels to keep; the buffer comes back with the window.
+        if (refused || width <= 0 || height <= 0) return false;
         if (target.Id != 0 && Width == width && Height == height) return true;
         Release();
         target = Raylib.LoadRenderTexture(width, height);
