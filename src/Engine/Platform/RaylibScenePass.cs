@@ -85,6 +85,10 @@ internal sealed class RaylibScenePass
             changes.Begin(width, height);
             prepared.Clear();
             foreach (var c in cameras) Prepare(c);
+            // Offscreen, the interface is drawn into the buffer too, over the cameras, so a widget
+            // at rest costs nothing either; it goes where it went before, right after the scene.
+            var ui = offscreen ? UI.UISystem.RendererOf(host) : null;
+            ui?.PrepareOffscreen(changes);
             changes.End();
             if (!offscreen)
             {
@@ -98,6 +102,7 @@ internal sealed class RaylibScenePass
                 clip = null;
                 ClearWindowColour(new PixelBox(0, 0, width, height));
                 foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
+                ui?.DrawOffscreen(null);
             }
             else
             {
@@ -107,9 +112,11 @@ internal sealed class RaylibScenePass
                     clip = boxes[i];
                     ClearWindowColour(boxes[i]);
                     foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
+                    ui?.DrawOffscreen(boxes[i]);
                 }
             }
             drawn = true;
+            ui?.MarkDrawnOffscreen();
         }
         finally
         {
