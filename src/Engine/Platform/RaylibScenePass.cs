@@ -139,6 +139,8 @@ internal sealed class RaylibScenePass
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
+            // Meshes may have left the front faces culled: back to rlgl's default, back faces.
+            Rlgl.SetCullFace(1);
             Rlgl.EnableBackfaceCulling();
         }
     }
@@ -229,6 +231,8 @@ internal sealed class RaylibScenePass
             int x = vp.X0, y = vp.Y0, w = vp.Width, h = vp.Height;
             Rlgl.DrawRenderBatchActive();
             EndScissor();
+            // The interface drawn into an earlier box turns culling back on; the scene's meshes choose their own.
+            Rlgl.DisableBackfaceCulling();
             Rlgl.Viewport(x, y, w, h);
             Clear(camera, x, y, w, h);
             this.camera = camera;

@@ -54,33 +54,13 @@ internal sealed class RaylibSceneTarget : IDisposable
     /// <summary>Draws go to the buffer from here on.</summary>
     public void Bind() => Rlgl.EnableFramebuffer(target.Id);
 
-    /// <summary>
-    /// Draws go to the window again, and the buffer's pixels are copied over it: one unblended
-    /// quad, texel for pixel, which the software rasteriser fills as a plain copy (its blit
-    /// converts every pixel through floating point, several times the cost).
-    /// </summary>
+    /// <summary>Draws go to the window again, and the buffer's pixels are copied over it (mind the scissor: the copy honours it).</summary>
     public void CopyToWindow()
     {
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit);
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Width, Height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, Width, Height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.DisableColorBlend();
-        float h = Environment.GetEnvironmentVariable("POOL_COPYFLIP") != null ? -Height : Height;
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, Width, h), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     public void Dispose() => Release();

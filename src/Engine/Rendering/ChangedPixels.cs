@@ -82,7 +82,8 @@ internal sealed class ChangedPixels
     // Cameras, then layers, in the order they draw.
     private readonly List<object> order = new();
     private readonly List<object> lastOrder = new();
-    private readonly List<PixelBox> boxes = new();
+    // Room for a busy frame from the start, so the first shot that moves every ball allocates nothing.
+    private readonly List<PixelBox> boxes = new(256);
     private PixelBox frame;
     private bool whole = true;
 

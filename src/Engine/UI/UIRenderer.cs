@@ -126,6 +126,8 @@ internal sealed class UIRenderer
                 box = box.Intersect(sc);
                 look = Digest.Add(look, sc.X0, sc.Y0, sc.X1, sc.Y1);
             }
+            // Off the framebuffer a widget changes no pixel.
+            box = box.Intersect(new PixelBox(0, 0, Raylib.GetRenderWidth(), renderHeight));
             if (box.IsEmpty) box = default;
             prepared.Add(new Prepared(w, first, filled.Count, material, scissor, box));
             pieces.Add(new ChangedPixels.Piece(w, box, look));
