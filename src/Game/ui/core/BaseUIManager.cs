@@ -397,12 +397,16 @@ public abstract class BaseUIManager<T> : MonoSingleton<T> where T : BaseUIManage
     private static void Raise(Action<BaseWindow>? handlers, BaseWindow window)
     {
         if (handlers == null) return;
-        foreach (Action<BaseWindow> handler in handlers.GetInvocationList())
-        {
-            var host = Host.Current;
-            if (host != null) host.Guard(() => handler(window));
-            else handler(window);
-        }
+        // A single listener (the usual case) needs no list of them; none gets a closure.
+        if (handlers.HasSingleTarget) RaiseOne(handlers, window);
+        else foreach (Action<BaseWindow> handler in handlers.GetInvocationList()) RaiseOne(handler, window);
+    }
+
+    private static void RaiseOne(Action<BaseWindow> handler, BaseWindow window)
+    {
+        var host = Host.Current;
+        if (host != null) host.Guard(handler, window);
+        else handler(window);
     }
 
     private IEnumerator _ShowWindowDelay<TW>(float delay, UIWindowContextData? showData) where TW : BaseWindow
