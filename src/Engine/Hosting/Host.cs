@@ -368,8 +368,7 @@ public abstract class Host : IDisposable
         Guard(static a => a.Tweens.Kill(a.o, complete: false), (Tweens, o));
         var handlers = ObjectDestroyed;
         if (handlers == null) return;
-        if (handlers.HasSingleTarget) Guard(handlers, o);
-        else foreach (Action<EngineObject> h in handlers.GetInvocationList()) Guard(h, o);
+        foreach (var h in Delegate.EnumerateInvocationList(handlers)) Guard(h, o);
     }
 
     public virtual void Dispose()
