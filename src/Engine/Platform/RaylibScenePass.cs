@@ -85,10 +85,6 @@ internal sealed class RaylibScenePass
             changes.Begin(width, height);
             prepared.Clear();
             foreach (var c in cameras) Prepare(c);
-            // Offscreen, the interface is drawn into the buffer too, over the cameras, so a widget
-            // at rest costs nothing either; it goes where it went before, right after the scene.
-            var ui = offscreen ? UI.UISystem.RendererOf(host) : null;
-            ui?.PrepareOffscreen(changes);
             changes.End();
             if (!offscreen)
             {
@@ -102,7 +98,6 @@ internal sealed class RaylibScenePass
                 clip = null;
                 ClearWindowColour(new PixelBox(0, 0, width, height));
                 foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
-                ui?.DrawOffscreen(null);
             }
             else
             {
@@ -112,11 +107,9 @@ internal sealed class RaylibScenePass
                     clip = boxes[i];
                     ClearWindowColour(boxes[i]);
                     foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
-                    ui?.DrawOffscreen(boxes[i]);
                 }
             }
             drawn = true;
-            ui?.MarkDrawnOffscreen();
         }
         finally
         {
@@ -231,8 +224,6 @@ internal sealed class RaylibScenePass
             int x = vp.X0, y = vp.Y0, w = vp.Width, h = vp.Height;
             Rlgl.DrawRenderBatchActive();
             EndScissor();
-            // The interface drawn into an earlier box turns culling back on; the scene's meshes choose their own.
-            Rlgl.DisableBackfaceCulling();
             Rlgl.Viewport(x, y, w, h);
             Clear(camera, x, y, w, h);
             this.camera = camera;

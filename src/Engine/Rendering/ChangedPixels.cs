@@ -22,39 +22,16 @@ internal sealed class ChangedPixels
     // absorbs rounding between the box's arithmetic and the GPU's.
     private const int Margin = 1;
 
-    /// <summary>Something drawn, as the frames are compared: who drew it, where, and whether it looks as before.</summary>
-    internal interface IDrawn<T> where T : struct
-    {
-        object Key { get; }
-
-        PixelBox Box { get; }
-
-        bool LooksLike(in T other);
-    }
-
     /// <summary>One renderer as drawn: its box and everything its pixels depend on besides the camera.</summary>
     internal readonly record struct Drawn(
         Renderer Renderer, bool Transparent, PixelBox Box, Matrix4x4 World, Material? Material, int MaterialVersion,
-        object? Content, int ContentVersion, Color Tint, bool FlipX, bool FlipY, bool Volatile) : IDrawn<Drawn>
+        object? Content, int ContentVersion, Color Tint, bool FlipX, bool FlipY, bool Volatile)
     {
-        public object Key => Renderer;
-
         public bool LooksLike(in Drawn other) =>
             !Volatile && !other.Volatile && ReferenceEquals(Renderer, other.Renderer) && Transparent == other.Transparent
             && Box == other.Box && World == other.World && ReferenceEquals(Material, other.Material)
             && MaterialVersion == other.MaterialVersion && ReferenceEquals(Content, other.Content)
             && ContentVersion == other.ContentVersion && Tint == other.Tint && FlipX == other.FlipX && FlipY == other.FlipY;
-    }
-
-    /// <summary>
-    /// Something drawn over the cameras (a widget of the interface): its owner, its box, and a
-    /// digest of everything its pixels depend on (equal digests, equal pixels).
-    /// </summary>
-    internal readonly record struct Piece(object Owner, PixelBox Box, ulong Look) : IDrawn<Piece>
-    {
-        public object Key => Owner;
-
-        public bool LooksLike(in Piece other) => ReferenceEquals(Owner, other.Owner) && Box == other.Box && Look == other.Look;
     }
 
     /// <summary>What every draw of a camera shares: where it draws, how it looks and the light it draws with.</summary>
@@ -70,18 +47,9 @@ internal sealed class ChangedPixels
         public bool HasDrawn;
     }
 
-    private sealed class LayerRecord
-    {
-        public List<Piece> Drawn = new();
-        public List<Piece> Next = new();
-        public bool HasDrawn;
-    }
-
     private readonly Dictionary<Camera, Record> records = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<object, LayerRecord> layers = new(ReferenceEqualityComparer.Instance);
-    // Cameras, then layers, in the order they draw.
-    private readonly List<object> order = new();
-    private readonly List<object> lastOrder = new();
+    private readonly List<Camera> order = new();
+    private readonly List<Camera> lastOrder = new();
     // Room for a busy frame from the start, so the first shot that moves every ball allocates nothing.
     private readonly List<PixelBox> boxes = new(256);
     private PixelBox frame;
@@ -124,26 +92,10 @@ internal sealed class ChangedPixels
         return next;
     }
 
-    /// <summary>Notes what a layer drawn over the cameras draws this frame, in drawing order.</summary>
-    public void Layer(object layer, List<Piece> pieces)
-    {
-        if (!layers.TryGetValue(layer, out var record))
-        {
-            record = new LayerRecord();
-            layers[layer] = record;
-        }
-        order.Add(layer);
-        var next = record.Next;
-        next.Clear();
-        next.AddRange(pieces);
-        if (!record.HasDrawn) whole = true;
-        else if (!whole) Compare(record.Drawn, next);
-    }
-
     /// <summary>Joins the boxes of the frame, or settles on drawing it whole.</summary>
     public void End()
     {
-        if (!SameDrawers()) whole = true;
+        if (!SameCameras()) whole = true;
         if (whole)
         {
             boxes.Clear();
@@ -158,27 +110,16 @@ internal sealed class ChangedPixels
     /// <summary>The frame was drawn as planned: what was drawn becomes what the next frame compares against.</summary>
     public void Commit()
     {
-        foreach (var drawer in order)
+        foreach (var camera in order)
         {
-            if (drawer is Camera camera)
-            {
-                var record = records[camera];
-                (record.Drawn, record.Next) = (record.Next, record.Drawn);
-                record.Next.Clear();
-                record.HasDrawn = true;
-            }
-            else
-            {
-                var record = layers[drawer];
-                (record.Drawn, record.Next) = (record.Next, record.Drawn);
-                record.Next.Clear();
-                record.HasDrawn = true;
-            }
+            var record = records[camera];
+            (record.Drawn, record.Next) = (record.Next, record.Drawn);
+            record.Next.Clear();
+            record.HasDrawn = true;
         }
-        if (records.Count + layers.Count > order.Count)
+        if (records.Count > order.Count)
         {
             foreach (var gone in records.Keys.Where(c => !order.Contains(c)).ToList()) records.Remove(gone);
-            foreach (var gone in layers.Keys.Where(l => !order.Contains(l)).ToList()) layers.Remove(gone);
         }
         lastOrder.Clear();
         lastOrder.AddRange(order);
@@ -188,7 +129,7 @@ internal sealed class ChangedPixels
     /// <summary>Last frame's pixels cannot be trusted (not drawn, or drawn only in part): the next frame is drawn whole.</summary>
     public void Invalidate() => whole = true;
 
-    private bool SameDrawers()
+    private bool SameCameras()
     {
         if (order.Count != lastOrder.Count) return false;
         for (int i = 0; i < order.Count; i++)
@@ -202,20 +143,20 @@ internal sealed class ChangedPixels
     /// Pairs last frame's draws with this frame's: the runs that match from the front and the back
     /// by renderer are compared one by one; whatever lies between them came, went or moved in the order.
     /// </summary>
-    private void Compare<T>(List<T> before, List<T> now) where T : struct, IDrawn<T>
+    private void Compare(List<Drawn> before, List<Drawn> now)
     {
         int head = 0;
-        while (head < before.Count && head < now.Count && ReferenceEquals(before[head].Key, now[head].Key)) head++;
+        while (head < before.Count && head < now.Count && ReferenceEquals(before[head].Renderer, now[head].Renderer)) head++;
         int tail = 0;
         while (tail < before.Count - head && tail < now.Count - head
-            && ReferenceEquals(before[before.Count - 1 - tail].Key, now[now.Count - 1 - tail].Key)) tail++;
+            && ReferenceEquals(before[before.Count - 1 - tail].Renderer, now[now.Count - 1 - tail].Renderer)) tail++;
         for (int i = 0; i < head; i++) Check(before[i], now[i]);
         for (int i = 0; i < tail; i++) Check(before[before.Count - 1 - i], now[now.Count - 1 - i]);
         for (int i = head; i < before.Count - tail; i++) Add(before[i].Box);
         for (int i = head; i < now.Count - tail; i++) Add(now[i].Box);
     }
 
-    private void Check<T>(in T before, in T now) where T : struct, IDrawn<T>
+    private void Check(in Drawn before, in Drawn now)
     {
         if (now.LooksLike(before)) return;
         Add(before.Box);

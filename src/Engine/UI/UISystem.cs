@@ -48,18 +48,10 @@ internal sealed partial class UISystem
         host.AddLateSystem(LateUpdate);
         if (host.Renderer != null)
         {
-            Renderer = new UIRenderer(this);
-            host.AddRenderPass(UIRenderer.PassOrder, Renderer.Draw);
+            var renderer = new UIRenderer(this);
+            host.AddRenderPass(UIRenderer.PassOrder, renderer.Draw);
         }
     }
-
-    /// <summary>The host's UI pass, for a scene that draws the widgets into its offscreen buffer; null headless or before the UI is made.</summary>
-    internal static UIRenderer? RendererOf(Host host)
-    {
-        lock (systems) return systems.TryGetValue(host, out var s) ? s.Renderer : null;
-    }
-
-    internal UIRenderer? Renderer { get; }
 
     public static UISystem For(Host host)
     {
