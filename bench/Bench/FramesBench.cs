@@ -23,7 +23,8 @@ internal static class FramesBench
     private const int LevelId = 10004;
     private const int Reentries = 10;
 
-    public static void Run()
+    /// <param name="wholeScene">Draw the whole scene every frame (the figures before the scene kept its pixels), for comparing.</param>
+    public static void Run(bool wholeScene = false)
     {
         Log.EchoToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "pool-bench-frames-" + Guid.NewGuid().ToString("N"));
@@ -36,6 +37,7 @@ internal static class FramesBench
                 TargetFrameRate = 0,
                 ScriptedInput = true,
                 RandomSeed = 1,
+                RedrawWholeScene = wholeScene,
             });
             ComponentTypes.Register(GameAssembly.Assembly);
 
@@ -115,10 +117,11 @@ internal static class FramesBench
     }
 
     /// <summary>
-    /// Screenshots of the title, the map, the level aimed and the level mid-shot on a clock that
-    /// moves 1/60 s a frame, so two builds can be compared pixel by pixel.
+    /// Screenshots of the title, the map, the level aimed and a shot as it rolls on a clock that
+    /// moves 1/60 s a frame, so two builds can be compared pixel by pixel. With
+    /// <paramref name="wholeScene"/> every frame draws the whole scene, for comparing with drawing only what changed.
     /// </summary>
-    public static int Shots(string folder)
+    public static int Shots(string folder, bool wholeScene = false)
     {
         Log.EchoToConsole = false;
         Directory.CreateDirectory(folder);
@@ -134,6 +137,7 @@ internal static class FramesBench
                 ScriptedInput = true,
                 RandomSeed = 1,
                 Clock = clock,
+                RedrawWholeScene = wholeScene,
             });
             ComponentTypes.Register(GameAssembly.Assembly);
             void Step(int frames)
@@ -154,6 +158,8 @@ internal static class FramesBench
             if (!RunUntil(host, () => SceneMgr.Instance.GetActiveScene<EnterScene>() == null, "the map", clock)) return 1;
             Step(120);
             Shot("map");
+            Step(45);
+            Shot("map-later");
             if (!EnterLevel(host, clock)) return 1;
             Step(120);
             Shot("level");
@@ -162,6 +168,12 @@ internal static class FramesBench
             facade.ShotCue();
             Step(20);
             Shot("rolling");
+            // Every few frames of the roll, so a pixel left behind by a moving ball shows.
+            for (int i = 1; i <= 24; i++)
+            {
+                Step(7);
+                Shot($"rolling-{i:00}");
+            }
             host.Shutdown();
             return 0;
         }

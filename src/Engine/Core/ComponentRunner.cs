@@ -28,7 +28,7 @@ public sealed class ComponentRunner
     {
         if (c.Created || !c.IsAlive) return;
         c.Created = true;
-        host.Guard(c.RunCreate, c);
+        host.Guard(static c => c.RunCreate(), c, c);
     }
 
     private void Enable(Component c)
@@ -40,7 +40,7 @@ public sealed class ComponentRunner
         if (Overrides(type, "OnLateUpdate")) lateUpdates.Add(c);
         if (Overrides(type, "OnFixedUpdate")) fixedUpdates.Add(c);
         if (!c.Started) pendingStart.Add(c);
-        host.Guard(c.RunEnable, c);
+        host.Guard(static c => c.RunEnable(), c, c);
     }
 
     private void Disable(Component c)
@@ -51,7 +51,7 @@ public sealed class ComponentRunner
         lateUpdates.Remove(c);
         fixedUpdates.Remove(c);
         pendingStart.Remove(c);
-        host.Guard(c.RunDisable, c);
+        host.Guard(static c => c.RunDisable(), c, c);
     }
 
     internal void RefreshEnabled(Component c)
@@ -72,7 +72,7 @@ public sealed class ComponentRunner
         if (!root.ActiveInHierarchy) return;
         // Hooks may add or remove components and children: walk pooled copies, so turning a pooled
         // object on and off (sounds, effects) allocates nothing.
-        var components = Rent(root.Components, out int nc);
+        var components = PooledCopy.Rent(root.Components, out int nc);
         try
         {
             for (int i = 0; i < nc; i++)
@@ -85,9 +85,9 @@ public sealed class ComponentRunner
         }
         finally
         {
-            Return(components, nc);
+            PooledCopy.Return(components, nc);
         }
-        var children = Rent(root.Transform.Children, out int nt);
+        var children = PooledCopy.Rent(root.Transform.Children, out int nt);
         try
         {
             for (int i = 0; i < nt; i++)
@@ -95,13 +95,13 @@ public sealed class ComponentRunner
         }
         finally
         {
-            Return(children, nt);
+            PooledCopy.Return(children, nt);
         }
     }
 
     internal void DeactivateTree(SceneObject root)
     {
-        var components = Rent(root.Components, out int nc);
+        var components = PooledCopy.Rent(root.Components, out int nc);
         try
         {
             for (int i = 0; i < nc; i++)
@@ -114,9 +114,9 @@ public sealed class ComponentRunner
         }
         finally
         {
-            Return(components, nc);
+            PooledCopy.Return(components, nc);
         }
-        var children = Rent(root.Transform.Children, out int nt);
+        var children = PooledCopy.Rent(root.Transform.Children, out int nt);
         try
         {
             for (int i = 0; i < nt; i++)
@@ -124,22 +124,8 @@ public sealed class ComponentRunner
         }
         finally
         {
-            Return(children, nt);
+            PooledCopy.Return(children, nt);
         }
-    }
-
-    private static T[] Rent<T>(IReadOnlyList<T> list, out int count)
-    {
-        count = list.Count;
-        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) copy[i] = list[i];
-        return copy;
-    }
-
-    private static void Return<T>(T[] copy, int count)
-    {
-        Array.Clear(copy, 0, count);
-        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>Finishes an object tree built with its life cycle held back (templates, copies).</summary>
@@ -152,19 +138,28 @@ public sealed class ComponentRunner
     private static void ClearSuspension(SceneObject o)
     {
         o.LifecycleSuspended = false;
-        foreach (var c in o.Transform.Children) ClearSuspension(c.SceneObject);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ClearSuspension(children[i].SceneObject);
     }
 
     internal void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        var batch = pendingStart.ToArray();
+        var batch = PooledCopy.Rent(pendingStart, out int count);
         pendingStart.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (!c.IsAlive || c.Started || !c.EnabledCalled) continue;
-            c.Started = true;
-            host.Guard(c.RunStart, c);
+            for (int i = 0; i < count; i++)
+            {
+                var c = batch[i];
+                if (!c.IsAlive || c.Started || !c.EnabledCalled) continue;
+                c.Started = true;
+                host.Guard(static c => c.RunStart(), c, c);
+            }
+        }
+        finally
+        {
+            PooledCopy.Return(batch, count);
         }
     }
 
@@ -259,20 +254,46 @@ public sealed class ComponentRunner
 
     private void CallDestroyHooks(SceneObject o)
     {
-        foreach (var c in o.Components.ToArray())
+        var components = PooledCopy.Rent(o.Components, out int nc);
+        try
         {
-            if (c is Transform || !c.Created || !c.IsAlive) continue;
-            host.Guard(c.RunDestroy, c);
+            for (int i = 0; i < nc; i++)
+            {
+                var c = components[i];
+                if (c is Transform || !c.Created || !c.IsAlive) continue;
+                host.Guard(static c => c.RunDestroy(), c, c);
+            }
         }
-        foreach (var child in o.Transform.Children.ToArray()) CallDestroyHooks(child.SceneObject);
+        finally
+        {
+            PooledCopy.Return(components, nc);
+        }
+        var children = PooledCopy.Rent(o.Transform.Children, out int nt);
+        try
+        {
+            for (int i = 0; i < nt; i++) CallDestroyHooks(children[i].SceneObject);
+        }
+        finally
+        {
+            PooledCopy.Return(children, nt);
+        }
     }
 
     private void MarkAndForget(SceneObject o)
     {
-        foreach (var child in o.Transform.Children.ToArray()) MarkAndForget(child.SceneObject);
+        var children = PooledCopy.Rent(o.Transform.Children, out int nt);
+        try
+        {
+            for (int i = 0; i < nt; i++) MarkAndForget(children[i].SceneObject);
+        }
+        finally
+        {
+            PooledCopy.Return(children, nt);
+        }
         o.MarkDestroyed();
         host.Objects.Remove(o);
-        foreach (var c in o.Components) host.OnComponentGone(c);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++) host.OnComponentGone(components[i]);
         host.OnObjectGone(o);
     }
 
@@ -285,7 +306,7 @@ public sealed class ComponentRunner
             return;
         }
         Disable(c);
-        if (c.Created) host.Guard(c.RunDestroy, c);
+        if (c.Created) host.Guard(static c => c.RunDestroy(), c, c);
         c.MarkDestroyed();
         c.SceneObject.RemoveComponentEntry(c);
         host.OnComponentGone(c);

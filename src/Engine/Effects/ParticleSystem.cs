@@ -102,7 +102,19 @@ public sealed class ParticleSystem : Renderer
     public Sprite? Sprite { get; set; }
 
     /// <summary>Seeds the system's own random numbers (0: a seed from the instance), so effects never disturb the game's generator.</summary>
-    public int Seed { get; set; }
+    public int Seed
+    {
+        get => seed;
+        set
+        {
+            if (seed == value) return;
+            seed = value;
+            // The generator made at load follows a new seed.
+            random = null;
+        }
+    }
+
+    private int seed;
 
     public bool IsPlaying => playing && !paused;
 
@@ -155,25 +167,38 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <summary>Starts (or resumes) the system, from the start of a cycle unless it was paused.</summary>
-    public void Play(bool withChildren = true) => ForEach(withChildren, s => s.PlaySelf());
+    public void Play(bool withChildren = true)
+    {
+        bool none = false;
+        ForEach(withChildren, ref none, static (ParticleSystem s, ref bool _) => s.PlaySelf());
+    }
 
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/> is set.</summary>
-    public void Stop(bool withChildren = true, bool clear = false) => ForEach(withChildren, s => s.StopSelf(clear));
+    public void Stop(bool withChildren = true, bool clear = false) =>
+        ForEach(withChildren, ref clear, static (ParticleSystem s, ref bool clear) => s.StopSelf(clear));
 
     /// <summary>Freezes the system, particles included, until the next <see cref="Play"/>.</summary>
-    public void Pause(bool withChildren = true) => ForEach(withChildren, s =>
+    public void Pause(bool withChildren = true)
     {
-        if (s.playing) s.paused = true;
-    });
+        bool none = false;
+        ForEach(withChildren, ref none, static (ParticleSystem s, ref bool _) =>
+        {
+            if (s.playing) s.paused = true;
+        });
+    }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear(bool withChildren = true) => ForEach(withChildren, s => s.count = 0);
+    public void Clear(bool withChildren = true)
+    {
+        bool none = false;
+        ForEach(withChildren, ref none, static (ParticleSystem s, ref bool _) => s.count = 0);
+    }
 
     /// <summary>True while the system (or one of its children) emits or has live particles.</summary>
     public bool StillAlive(bool withChildren = true)
     {
         bool alive = false;
-        ForEach(withChildren, s => alive |= s.emitting || s.count > 0);
+        ForEach(withChildren, ref alive, static (ParticleSystem s, ref bool alive) => alive |= s.emitting || s.count > 0);
         return alive;
     }
 
@@ -190,6 +215,28 @@ public sealed class ParticleSystem : Renderer
         if (emitting) AdvanceEmission(seconds);
         StepParticles(seconds);
         if (playing && !emitting && count == 0) playing = false;
+    }
+
+    // Copies wait in pools and first play mid-shot (a pot's burst): each makes its generator and
+    // room for the particles it can have alive at once here, as it is loaded, and not then.
+    protected override void OnAfterLoad()
+    {
+        base.OnAfterLoad();
+        random ??= new Random(Seed != 0 ? Seed : InstanceId);
+        int peak = PeakCount();
+        if (particles.Length < peak) particles = new Particle[peak];
+    }
+
+    /// <summary>About the most particles alive at once: a lifetime's emission and the bursts that overlap it.</summary>
+    private int PeakCount()
+    {
+        float life = Math.Max(1e-3f, StartLifetime * (1f + Math.Abs(LifetimeVariation)));
+        float cycles = 1f + life / Math.Max(1e-3f, Duration);
+        float burst = 0f;
+        if (Bursts != null)
+            foreach (var b in Bursts) burst += Math.Max(0, b.Count);
+        float peak = Math.Max(0f, EmissionRate) * life + burst * cycles;
+        return (int)Math.Min(Math.Max(0, MaxParticles), MathF.Ceiling(peak) + 1f);
     }
 
     protected override void OnEnable()
@@ -245,8 +292,8 @@ public sealed class ParticleSystem : Renderer
             int n = (int)emitDebt;
             emitDebt -= n;
             for (int i = 0; i < n; i++) EmitOne();
-            var bursts = Bursts ?? new List<ParticleBurst>();
-            while (nextBurst < bursts.Count && bursts[nextBurst].Time <= to)
+            var bursts = Bursts;
+            while (bursts != null && nextBurst < bursts.Count && bursts[nextBurst].Time <= to)
             {
                 Emit(bursts[nextBurst].Count);
                 nextBurst++;
@@ -370,13 +417,26 @@ public sealed class ParticleSystem : Renderer
 
     private float Spread(float amount) => amount * (float)(random!.NextDouble() * 2 - 1);
 
-    private void ForEach(bool withChildren, Action<ParticleSystem> action)
+    private delegate void Visit(ParticleSystem system, ref bool state);
+
+    // Effects start and stop mid-shot: the systems are visited in place (this one, then its
+    // children's, inactive ones too), with no list of them and no closure.
+    private void ForEach(bool withChildren, ref bool state, Visit visit)
     {
         if (!withChildren)
         {
-            action(this);
+            visit(this, ref state);
             return;
         }
-        foreach (var s in SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) action(s);
+        Walk(SceneObject, ref state, visit);
+    }
+
+    private static void Walk(SceneObject o, ref bool state, Visit visit)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleSystem { IsAlive: true } s) visit(s, ref state);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, ref state, visit);
     }
 }

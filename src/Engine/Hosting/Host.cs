@@ -365,10 +365,10 @@ public abstract class Host : IDisposable
     private void RaiseDestroyed(EngineObject o)
     {
         // A destroyed target drops its tweens without their callbacks.
-        Guard(() => Tweens.Kill(o, complete: false));
+        Guard(static a => a.Tweens.Kill(a.o, complete: false), (Tweens, o));
         var handlers = ObjectDestroyed;
         if (handlers == null) return;
-        foreach (Action<EngineObject> h in handlers.GetInvocationList()) Guard(() => h(o));
+        foreach (var h in Delegate.EnumerateInvocationList(handlers)) Guard(h, o);
     }
 
     public virtual void Dispose()

@@ -28,6 +28,13 @@ public sealed record HostOptions
     /// <summary>Desktop only: mouse and keys come from a script instead of the devices.</summary>
     public bool ScriptedInput { get; init; }
 
+    /// <summary>
+    /// Draw every pixel of the scene each frame, even where nothing changed (the default keeps
+    /// the scene's pixels and draws only what changed, where the window has no multisampling).
+    /// The frames are the same either way; this is for comparing them.
+    /// </summary>
+    public bool RedrawWholeScene { get; init; }
+
     /// <summary>The preference store's file name inside the data folder.</summary>
     public string PrefsFileName { get; init; } = "prefs.json";
 

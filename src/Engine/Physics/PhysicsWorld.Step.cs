@@ -29,6 +29,36 @@ public sealed partial class PhysicsWorld
     private bool[] contactPairSeen = new bool[16];
     private readonly List<ColliderPair> stepContacts = new();
 
+    /// <summary>
+    /// Sizes what a step fills for a world of <paramref name="colliderCount"/> colliders, as they
+    /// are added (a table loads): a ball touches a few others and a cushion at most, so four pairs
+    /// a collider do; a shot then fills the lists without growing them mid-shot.
+    /// </summary>
+    private void ReserveFor(int colliderCount)
+    {
+        int pairs = 4 * colliderCount;
+        if (movers.Length < colliderCount)
+        {
+            int length = Math.Max(colliderCount, movers.Length * 2);
+            Array.Resize(ref movers, length);
+            Array.Resize(ref boxLo, length);
+            Array.Resize(ref boxHi, length);
+            Array.Resize(ref order, length);
+        }
+        if (solids.Length < colliderCount) Array.Resize(ref solids, Math.Max(colliderCount, solids.Length * 2));
+        if (triggers.Length < colliderCount) Array.Resize(ref triggers, Math.Max(colliderCount, triggers.Length * 2));
+        touched.EnsureCapacity(pairs);
+        stepContacts.EnsureCapacity(pairs);
+        contactPairs.EnsureCapacity(pairs);
+        nextContactPairs.EnsureCapacity(pairs);
+        triggerPairs.EnsureCapacity(pairs);
+        nextTriggerPairs.EnsureCapacity(pairs);
+        collisionEvents.EnsureCapacity(pairs);
+        triggerEvents.EnsureCapacity(pairs);
+        EnsureLength(ref contactPairSeen, pairs);
+        EnsureLength(ref triggerPairSeen, pairs);
+    }
+
     private void Simulate(float dt)
     {
         Gather(dt);

@@ -129,6 +129,7 @@ public sealed partial class PhysicsWorld
         collider.Dirty = true;
         collider.RemovalPending = false;
         colliders.Add(collider);
+        ReserveFor(colliders.Count);
     }
 
     /// <summary>Removes the collider; a body attached to it stays in the world but stops moving.</summary>

@@ -18,32 +18,14 @@ internal static class GlRendererInfo
 
     /// <summary>The renderer's name; null where the GL library or the call is not there.</summary>
     public static string? CurrentRenderer() =>
-        Call<GetString, string?>("glGetString", f => f(GlRenderer) is var text && text != IntPtr.Zero ? Marshal.PtrToStringAnsi(text) : null);
+        GlLibrary.Call<GetString, string?>("glGetString", f => f(GlRenderer) is var text && text != IntPtr.Zero ? Marshal.PtrToStringAnsi(text) : null);
 
     /// <summary>Samples a pixel of the current framebuffer has (0 without multisampling); null where it cannot be read.</summary>
-    public static int? CurrentSamples() => Call<GetIntegerv, int?>("glGetIntegerv", f =>
+    public static int? CurrentSamples() => GlLibrary.Call<GetIntegerv, int?>("glGetIntegerv", f =>
     {
         f(GlSamples, out int samples);
         return samples;
     });
-
-    private static TResult? Call<TFunction, TResult>(string name, Func<TFunction, TResult> call) where TFunction : Delegate
-    {
-        foreach (var library in LibraryNames())
-        {
-            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
-            try
-            {
-                if (!NativeLibrary.TryGetExport(handle, name, out var export)) continue;
-                return call(Marshal.GetDelegateForFunctionPointer<TFunction>(export));
-            }
-            finally
-            {
-                NativeLibrary.Free(handle);
-            }
-        }
-        return default;
-    }
 
     /// <summary>True for the known software rasterisers (Mesa's llvmpipe, softpipe and swrast, SwiftShader, Windows' fallback).</summary>
     public static bool IsSoftware(string? renderer)
@@ -54,12 +36,5 @@ internal static class GlRendererInfo
             if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
         }
         return false;
-    }
-
-    private static IEnumerable<string> LibraryNames()
-    {
-        if (OperatingSystem.IsWindows()) return new[] { "opengl32.dll" };
-        if (OperatingSystem.IsMacOS()) return new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
-        return new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
     }
 }

@@ -14,6 +14,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<AudioClip, Sound> sounds = new();
     private readonly List<IAudioVoice> voices = new();
 
+    // Every contact of a shot plays a short clip: its voice is taken from those that finished.
+    private readonly Stack<SoundVoice> idleSoundVoices = new();
+
     private RaylibAudioDevice()
     {
     }
@@ -37,7 +40,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     public IAudioVoice? CreateVoice(AudioClip clip, bool loop)
     {
         if (clip.Samples == 0) return null;
-        IAudioVoice voice = clip.Streamed ? new MusicVoice(this, clip, loop) : new SoundVoice(this, BaseSound(clip), loop);
+        IAudioVoice voice = clip.Streamed ? new MusicVoice(this, clip, loop) : TakeSoundVoice(BaseSound(clip), loop);
         voices.Add(voice);
         return voice;
     }
@@ -50,6 +53,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         Raylib.UnloadWave(wave);
         sounds[clip] = s;
         return s;
+    }
+
+    private SoundVoice TakeSoundVoice(Sound source, bool loop)
+    {
+        var voice = idleSoundVoices.Count > 0 ? idleSoundVoices.Pop() : new SoundVoice(this);
+        voice.Open(source, loop);
+        return voice;
     }
 
     private void Forget(IAudioVoice voice) => voices.Remove(voice);
@@ -65,25 +75,35 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).</summary>
     private static float ToRaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
+    /// <summary>
+    /// A short clip's voice: an alias of the clip's sound. Disposed, it goes back to the device's
+    /// idle voices and is opened again on another alias; its holder has let go of it by then.
+    /// </summary>
     private sealed class SoundVoice : IAudioVoice
     {
         private readonly RaylibAudioDevice device;
-        private readonly bool loop;
+        private bool loop;
         private Sound alias;
         private bool started;
         private bool paused;
-        private bool disposed;
+        private bool disposed = true;
         private (float v, float p, float s) last = (-1, -1, -1);
 
-        public SoundVoice(RaylibAudioDevice device, Sound source, bool loop)
+        public SoundVoice(RaylibAudioDevice device) => this.device = device;
+
+        public void Open(Sound source, bool loop)
         {
-            this.device = device;
             this.loop = loop;
             alias = Raylib.LoadSoundAlias(source);
+            started = false;
+            paused = false;
+            disposed = false;
+            last = (-1, -1, -1);
         }
 
         public void Play(float fromSeconds)
         {
+            if (disposed) return;
             // Sounds in memory start from their beginning only.
             Raylib.PlaySound(alias);
             started = true;
@@ -92,12 +112,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
         public void Pause()
         {
+            if (disposed) return;
             Raylib.PauseSound(alias);
             paused = true;
         }
 
         public void Resume()
         {
+            if (disposed) return;
             Raylib.ResumeSound(alias);
             paused = false;
         }
@@ -128,7 +150,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             disposed = true;
             Raylib.StopSound(alias);
             Raylib.UnloadSoundAlias(alias);
+            alias = default;
             device.Forget(this);
+            device.idleSoundVoices.Push(this);
         }
     }
 

@@ -20,7 +20,9 @@ internal sealed class RaylibRenderer : IRenderer
         if (sceneHost != host)
         {
             sceneHost = host;
-            var pass = new RaylibScenePass(host);
+            // Without multisampling the scene keeps its pixels offscreen and draws only what changed.
+            bool keepPixels = !host.Options.RedrawWholeScene && GlRendererInfo.CurrentSamples() is null or <= 1;
+            var pass = new RaylibScenePass(host, Background, keepPixels);
             host.AddRenderPass(RaylibScenePass.Order, pass.Draw);
             uploads = new RaylibTextureUploads(host);
         }

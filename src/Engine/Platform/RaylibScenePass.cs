@@ -26,28 +26,50 @@ internal sealed class RaylibScenePass
 
     private readonly Host host;
     private readonly RenderWorld world;
-    private readonly Action<Camera> drawCamera;
+    private readonly Action<Prepared> drawCamera;
+    private readonly Func<Renderer, bool> volatileDraw;
+    private readonly Raylib_cs.Color windowBackground;
     // Kept from frame to frame, so a frame allocates no lists.
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> items = new();
+    private readonly List<Prepared> prepared = new();
     private readonly RaylibMeshDraws meshes = new();
+    private readonly ChangedPixels changes = new();
+    private readonly RaylibSceneTarget? target;
     private Matrix4x4 cameraView;
     private float cameraNear;
     private float cameraHandedness;
     private Camera? camera;
     private int viewX, viewY, viewW, viewH;
+    // Where this pass may draw (only the changed pixels), or null for anywhere.
+    private PixelBox? clip;
 
-    public RaylibScenePass(Host host)
+    /// <summary>A camera ready to draw: its viewport, shared values and draws in order.</summary>
+    private readonly record struct Prepared(Camera Camera, PixelBox Viewport, RaylibShaders.Globals Globals, List<ChangedPixels.Drawn> Draws);
+
+    /// <param name="keepPixels">
+    /// Keep the scene's pixels offscreen and draw again only where something changed (see
+    /// <see cref="ChangedPixels"/>); the frame is the same. For windows without multisampling,
+    /// which an offscreen buffer would otherwise take away.
+    /// </param>
+    public RaylibScenePass(Host host, Raylib_cs.Color windowBackground, bool keepPixels)
     {
         this.host = host;
+        this.windowBackground = windowBackground;
         world = RenderWorld.For(host);
         drawCamera = DrawCamera;
+        volatileDraw = UsesTime;
+        if (keepPixels) target = new RaylibSceneTarget();
     }
 
     public void Draw()
     {
         CollectCameras();
-        if (cameras.Count == 0) return;
+        if (cameras.Count == 0)
+        {
+            changes.Invalidate();
+            return;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -55,26 +77,68 @@ internal sealed class RaylibScenePass
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.DisableBackfaceCulling();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        bool offscreen = target != null && target.Ensure(width, height);
+        bool drawn = false;
         try
         {
-            foreach (var camera in cameras) host.Guard(drawCamera, camera, camera);
+            changes.Begin(width, height);
+            prepared.Clear();
+            foreach (var c in cameras) Prepare(c);
+            changes.End();
+            if (!offscreen)
+            {
+                clip = null;
+                foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
+                return;
+            }
+            target!.Bind();
+            if (changes.Whole)
+            {
+                clip = null;
+                ClearWindowColour(new PixelBox(0, 0, width, height));
+                foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
+            }
+            else
+            {
+                var boxes = changes.Boxes;
+                for (int i = 0; i < boxes.Count; i++)
+                {
+                    clip = boxes[i];
+                    ClearWindowColour(boxes[i]);
+                    foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
+                }
+            }
+            drawn = true;
         }
         finally
         {
             Rlgl.DrawRenderBatchActive();
+            clip = null;
+            // The copy honours the scissor like any draw.
+            Rlgl.DisableScissorTest();
+            if (offscreen) target!.CopyToWindow();
+            // A failed draw leaves pixels that cannot be trusted, and a frame drawn straight to the window keeps none.
+            if (drawn && !failed) changes.Commit();
+            else changes.Invalidate();
+            failed = false;
             // rlgl keeps one matrix stack for both modes: pop in the reverse order of the pushes.
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Rlgl.Viewport(0, 0, width, height);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
+            // Meshes may have left the front faces culled: back to rlgl's default, back faces.
+            Rlgl.SetCullFace(1);
             Rlgl.EnableBackfaceCulling();
         }
     }
+
+    private bool failed;
 
     /// <summary>The active cameras, lowest depth first; equal depths keep the order they were enabled in.</summary>
     private void CollectCameras()
@@ -91,7 +155,8 @@ internal sealed class RaylibScenePass
         }
     }
 
-    private void DrawCamera(Camera camera)
+    /// <summary>Works out a camera's viewport and its draws in order, and notes what changed since last frame.</summary>
+    private void Prepare(Camera camera)
     {
         // The camera's rectangle is in window pixels; the framebuffer may be larger (high-DPI).
         float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
@@ -100,44 +165,109 @@ internal sealed class RaylibScenePass
         int x = (int)MathF.Round(r.X * sx), y = (int)MathF.Round(r.Y * sy);
         int w = (int)MathF.Round(r.Z * sx), h = (int)MathF.Round(r.W * sy);
         if (w <= 0 || h <= 0) return;
-        Rlgl.Viewport(x, y, w, h);
-        Clear(camera, x, y, w, h);
-        this.camera = camera;
-        (viewX, viewY, viewW, viewH) = (x, y, w, h);
-
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
-
+        var viewport = new PixelBox(x, y, x + w, y + h);
         var globals = Globals(world, camera);
-        meshes.Begin();
-        cameraView = camera.WorldToCameraMatrix;
-        cameraNear = camera.NearClipPlane;
-        cameraHandedness = MathF.Sign((cameraView * camera.ProjectionMatrix).GetDeterminant());
+        var view = new ChangedPixels.View(viewport, camera.WorldToCameraMatrix, camera.ProjectionMatrix, camera.ClearFlags,
+            camera.BackgroundColor, globals.LightDir, globals.LightColor, globals.Ambient);
         RenderSorter.Collect(camera, world.Renderers, queueOf, items);
-        foreach (var item in items)
-        {
-            switch (item.Renderer)
-            {
-                case MeshRenderer m: DrawMesh(m, globals, item.IsTransparent); break;
-                case SpriteRenderer s: DrawSprite(s, globals); break;
-                case ParticleSystem p: DrawParticles(p, camera, globals); break;
-                case TextMesh t: DrawText(t); break;
-            }
-        }
-        meshes.End();
-        Rlgl.DrawRenderBatchActive();
+        prepared.Add(new Prepared(camera, viewport, globals, changes.Camera(camera, view, items, volatileDraw)));
     }
 
-    private static void Clear(Camera camera, int x, int y, int w, int h)
+    /// <summary>True for a renderer whose shader reads the time, so its pixels change every frame.</summary>
+    private bool UsesTime(Renderer r)
+    {
+        if (r is not MeshRenderer) return false;
+        var shader = r.SharedMaterial?.Shader ?? Find(LitShader);
+        return shader != null && RaylibShaders.Get(shader).Location("_Time") >= 0;
+    }
+
+    /// <summary>What the window is cleared to before the scene draws, within a box of the offscreen buffer.</summary>
+    private void ClearWindowColour(PixelBox box)
+    {
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableScissorTest();
+        Scissor(box);
+        Rlgl.ClearColor(windowBackground.R, windowBackground.G, windowBackground.B, windowBackground.A);
+        Rlgl.ClearScreenBuffers();
+        EndScissor();
+    }
+
+    private static void Scissor(PixelBox box) => Rlgl.Scissor(box.X0, box.Y0, box.Width, box.Height);
+
+    /// <summary>Clips what follows to a box and to the pass's clip.</summary>
+    private void BeginScissor(int x, int y, int w, int h)
+    {
+        var box = new PixelBox(x, y, x + w, y + h);
+        if (clip is { } c) box = box.Intersect(c);
+        Rlgl.EnableScissorTest();
+        Scissor(box);
+    }
+
+    /// <summary>Back to the pass's clip, or none.</summary>
+    private void EndScissor()
+    {
+        if (clip is { } c)
+        {
+            Rlgl.EnableScissorTest();
+            Scissor(c);
+        }
+        else Rlgl.DisableScissorTest();
+    }
+
+    private void DrawCamera(Prepared cam)
+    {
+        var camera = cam.Camera;
+        var vp = cam.Viewport;
+        if (clip is { } c && !c.Intersects(vp)) return;
+        try
+        {
+            int x = vp.X0, y = vp.Y0, w = vp.Width, h = vp.Height;
+            Rlgl.DrawRenderBatchActive();
+            EndScissor();
+            Rlgl.Viewport(x, y, w, h);
+            Clear(camera, x, y, w, h);
+            this.camera = camera;
+            (viewX, viewY, viewW, viewH) = (x, y, w, h);
+
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+
+            var globals = cam.Globals;
+            meshes.Begin();
+            cameraView = camera.WorldToCameraMatrix;
+            cameraNear = camera.NearClipPlane;
+            cameraHandedness = MathF.Sign((cameraView * camera.ProjectionMatrix).GetDeterminant());
+            foreach (var item in cam.Draws)
+            {
+                // Outside the clip it would change no pixel that is drawn again.
+                if (clip is { } box && !box.Intersects(item.Box)) continue;
+                switch (item.Renderer)
+                {
+                    case MeshRenderer m: DrawMesh(m, globals, item.Transparent); break;
+                    case SpriteRenderer s: DrawSprite(s, globals); break;
+                    case ParticleSystem p: DrawParticles(p, camera, globals); break;
+                    case TextMesh t: DrawText(t); break;
+                }
+            }
+            meshes.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        catch
+        {
+            failed = true;
+            throw;
+        }
+    }
+
+    private void Clear(Camera camera, int x, int y, int w, int h)
     {
         if (camera.ClearFlags == CameraClearFlags.Nothing) return;
         Rlgl.DrawRenderBatchActive();
         // Clearing leaves depth alone while depth writes are off (the last camera ended on glass).
         Rlgl.EnableDepthMask();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        BeginScissor(x, y, w, h);
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
         {
             var (cr, cg, cb, ca) = camera.BackgroundColor.ToBytes();
@@ -151,7 +281,7 @@ internal sealed class RaylibScenePass
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
         }
-        Rlgl.DisableScissorTest();
+        EndScissor();
     }
 
     private RaylibShaders.Globals Globals(RenderWorld world, Camera camera)
@@ -255,17 +385,18 @@ internal sealed class RaylibScenePass
         }
         // The same quad through four scissor bands around the hole: each pixel outside it is drawn
         // exactly as before, and none under the cover is rasterised.
-        Rlgl.EnableScissorTest();
         Band(viewX, viewY, viewW, hole.Y0 - viewY);
         Band(viewX, hole.Y1, viewW, viewY + viewH - hole.Y1);
         Band(viewX, hole.Y0, hole.X0 - viewX, hole.Y1 - hole.Y0);
         Band(hole.X1, hole.Y0, viewX + viewW - hole.X1, hole.Y1 - hole.Y0);
-        Rlgl.DisableScissorTest();
+        EndScissor();
 
         void Band(int x, int y, int w, int h)
         {
             if (w <= 0 || h <= 0) return;
-            Rlgl.Scissor(x, y, w, h);
+            var band = new PixelBox(x, y, x + w, y + h);
+            if (clip is { } c && !c.Intersects(band)) return;
+            BeginScissor(x, y, w, h);
             meshes.Draw(gpu, program, AlbedoOf(program), model, RaylibMeshDraws.CullNone);
         }
     }

@@ -17,8 +17,12 @@ internal sealed class RaylibTextureUploads
     private readonly HashSet<Texture> shown = new();
     private bool active;
 
-    /// <summary>Smaller pictures stay: reading one back mid-level (an effect shown later) would cost a frame for little memory.</summary>
-    private const int EvictPixels = 512 * 1024;
+    /// <summary>
+    /// Pictures of 512x512 and up that nothing active shows leave the GPU (the map's, in a level, with the
+    /// scene's offscreen buffer to pay for); smaller ones stay: reading one back mid-level (an effect
+    /// shown later) would cost a frame for little memory.
+    /// </summary>
+    private const int EvictPixels = 256 * 1024;
 
     public RaylibTextureUploads(Host host)
     {

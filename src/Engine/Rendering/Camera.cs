@@ -54,8 +54,10 @@ public sealed class Camera : Component
         {
             var world = RenderWorld.Current;
             if (world == null) return null;
-            foreach (var c in world.Cameras)
-                if (c.SceneObject.CompareTag(MainCameraTag)) return c;
+            // An index loop: the aim line asks several times a redraw, and a foreach over the list boxes its enumerator.
+            var cameras = world.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].SceneObject.CompareTag(MainCameraTag)) return cameras[i];
             return null;
         }
     }

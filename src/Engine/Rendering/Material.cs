@@ -22,6 +22,7 @@ public sealed class Material : EngineObject
     private readonly Dictionary<int, Texture?> textures = new();
     private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
     private int renderQueue = -1;
+    private Shader? shader;
 
     public Material() : this((Shader?)null)
     {
@@ -49,7 +50,14 @@ public sealed class Material : EngineObject
         renderQueue = source.renderQueue;
     }
 
-    public Shader? Shader { get; set; }
+    public Shader? Shader
+    {
+        get => shader;
+        set { shader = value; Version++; }
+    }
+
+    /// <summary>Grows with every write that may change how the material draws; equal readings mean it draws as before.</summary>
+    internal int Version { get; private set; }
 
     public Color Color
     {
@@ -79,7 +87,7 @@ public sealed class Material : EngineObject
     public int RenderQueue
     {
         get => renderQueue >= 0 ? renderQueue : Shader?.RenderQueue ?? Rendering.RenderQueue.Geometry;
-        set => renderQueue = value < 0 ? -1 : value;
+        set { renderQueue = value < 0 ? -1 : value; Version++; }
     }
 
     public IReadOnlyCollection<string> ShaderKeywords => keywords;
@@ -98,7 +106,13 @@ public sealed class Material : EngineObject
 
     public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);
 
-    public void SetFloat(int id, float value) => floats[id] = value;
+    public void SetFloat(int id, float value)
+    {
+        // Scripts write the same value every frame: only a new value counts as a change.
+        if (floats.TryGetValue(id, out float old) && old.Equals(value)) return;
+        floats[id] = value;
+        Version++;
+    }
 
     public int GetInt(string name) => (int)MathF.Round(GetFloat(name));
 
@@ -117,7 +131,12 @@ public sealed class Material : EngineObject
 
     public void SetVector(string name, Vector4 value) => SetVector(Shader.PropertyToID(name), value);
 
-    public void SetVector(int id, Vector4 value) => vectors[id] = value;
+    public void SetVector(int id, Vector4 value)
+    {
+        if (vectors.TryGetValue(id, out var old) && old.Equals(value)) return;
+        vectors[id] = value;
+        Version++;
+    }
 
     public Color GetColor(string name) => GetColor(Shader.PropertyToID(name));
 
@@ -125,7 +144,7 @@ public sealed class Material : EngineObject
 
     public void SetColor(string name, Color value) => SetColor(Shader.PropertyToID(name), value);
 
-    public void SetColor(int id, Color value) => vectors[id] = value.ToVector4();
+    public void SetColor(int id, Color value) => SetVector(id, value.ToVector4());
 
     public Matrix4x4 GetMatrix(string name) => GetMatrix(Shader.PropertyToID(name));
 
@@ -134,7 +153,11 @@ public sealed class Material : EngineObject
     /// <summary>Sets a matrix property; like every matrix of the engine it is in the row-vector convention.</summary>
     public void SetMatrix(string name, Matrix4x4 value) => SetMatrix(Shader.PropertyToID(name), value);
 
-    public void SetMatrix(int id, Matrix4x4 value) => matrices[id] = value;
+    public void SetMatrix(int id, Matrix4x4 value)
+    {
+        matrices[id] = value;
+        Version++;
+    }
 
     public Texture? GetTexture(string name) => GetTexture(Shader.PropertyToID(name));
 
@@ -145,7 +168,11 @@ public sealed class Material : EngineObject
 
     public void SetTexture(string name, Texture? value) => SetTexture(Shader.PropertyToID(name), value);
 
-    public void SetTexture(int id, Texture? value) => textures[id] = value;
+    public void SetTexture(int id, Texture? value)
+    {
+        textures[id] = value;
+        Version++;
+    }
 
     public Vector2 GetTextureScale(string name) => GetTextureScale(Shader.PropertyToID(name));
 
@@ -170,13 +197,13 @@ public sealed class Material : EngineObject
     private void SetTextureScale(int textureId, Vector2 scale)
     {
         var st = TextureTransform(textureId);
-        vectors[StId(textureId)] = new Vector4(scale.X, scale.Y, st.Z, st.W);
+        SetVector(StId(textureId), new Vector4(scale.X, scale.Y, st.Z, st.W));
     }
 
     private void SetTextureOffset(int textureId, Vector2 offset)
     {
         var st = TextureTransform(textureId);
-        vectors[StId(textureId)] = new Vector4(st.X, st.Y, offset.X, offset.Y);
+        SetVector(StId(textureId), new Vector4(st.X, st.Y, offset.X, offset.Y));
     }
 
     /// <summary>(scale x, scale y, offset x, offset y) of a texture property; (1, 1, 0, 0) when unset.</summary>
@@ -186,9 +213,15 @@ public sealed class Material : EngineObject
     private static int StId(int textureId) =>
         textureId == MainTexId ? MainTexStId : Shader.PropertyToID((Shader.IDToProperty(textureId) ?? string.Empty) + "_ST");
 
-    public void EnableKeyword(string keyword) => keywords.Add(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        if (keywords.Add(keyword)) Version++;
+    }
 
-    public void DisableKeyword(string keyword) => keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        if (keywords.Remove(keyword)) Version++;
+    }
 
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
 
@@ -206,6 +239,7 @@ public sealed class Material : EngineObject
         foreach (var (k, v) in source.matrices) matrices[k] = v;
         foreach (var (k, v) in source.textures) textures[k] = v;
         foreach (var k in source.keywords) keywords.Add(k);
+        Version++;
     }
 
     internal IReadOnlyDictionary<int, float> FloatTable => floats;

@@ -10,7 +10,6 @@ public sealed class RoutineRunner
 {
     private readonly Host host;
     private readonly List<Routine> running = new();
-    private Routine[]? snapshot;
 
     // Made once: a lambda that reads this runner would otherwise be made again every frame.
     private readonly Func<Routine, GameTime, bool> readyAfterFrame;
@@ -35,7 +34,6 @@ public sealed class RoutineRunner
     {
         var r = new Routine(this, owner, name, tag, body);
         running.Add(r);
-        snapshot = null;
         Step(r);
         return r;
     }
@@ -45,25 +43,27 @@ public sealed class RoutineRunner
         if (!r.IsRunning) return;
         r.IsRunning = false;
         r.Stack.Clear();
-        if (running.Remove(r)) snapshot = null;
+        running.Remove(r);
     }
 
+    // Stopping runs no routine code and removes only the routine stopped, so the stops walk the
+    // list itself, from the end: a deactivated object (a pooled sound, an effect) copies nothing.
     public void StopAll(object owner)
     {
-        foreach (var r in Snapshot())
-            if (ReferenceEquals(r.Owner, owner)) Stop(r);
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(running[i].Owner, owner)) Stop(running[i]);
     }
 
     public void StopByName(object owner, string name)
     {
-        foreach (var r in Snapshot())
-            if (ReferenceEquals(r.Owner, owner) && r.Name == name) Stop(r);
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(running[i].Owner, owner) && running[i].Name == name) Stop(running[i]);
     }
 
     public void StopByTag(object owner, string tag)
     {
-        foreach (var r in Snapshot())
-            if (ReferenceEquals(r.Owner, owner) && r.Tag == tag) Stop(r);
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(running[i].Owner, owner) && running[i].Tag == tag) Stop(running[i]);
     }
 
     public bool IsRunning(object owner, string tag)
@@ -72,8 +72,6 @@ public sealed class RoutineRunner
             if (ReferenceEquals(r.Owner, owner) && r.Tag == tag) return true;
         return false;
     }
-
-    private Routine[] Snapshot() => snapshot ??= running.ToArray();
 
     internal void ResumeAfterFixedStep() => Resume(static (r, _) => r.Kind == Routine.WaitKind.Fixed);
 
@@ -84,15 +82,26 @@ public sealed class RoutineRunner
     private void Resume(Func<Routine, GameTime, bool> ready)
     {
         if (running.Count == 0) return;
-        foreach (var r in Snapshot())
+        // Routines start and stop others as they run: walk a pooled copy, so a routine started or
+        // stopped mid-shot costs no new array.
+        var walk = PooledCopy.Rent(running, out int count);
+        try
         {
-            if (!r.IsRunning || r.Stepping) continue;
-            if (r.Owner is EngineObject eo && !eo.IsAlive)
+            for (int i = 0; i < count; i++)
             {
-                Stop(r);
-                continue;
+                var r = walk[i];
+                if (!r.IsRunning || r.Stepping) continue;
+                if (r.Owner is EngineObject eo && !eo.IsAlive)
+                {
+                    Stop(r);
+                    continue;
+                }
+                if (ready(r, host.Time)) Step(r);
             }
-            if (ready(r, host.Time)) Step(r);
+        }
+        finally
+        {
+            PooledCopy.Return(walk, count);
         }
     }
 

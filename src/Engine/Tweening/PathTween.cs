@@ -49,14 +49,18 @@ public sealed class PathTween : Tweener
     private protected override void Begin()
     {
         var start = Manager.Get(getter);
-        var list = new List<Vector3> { start };
+        // Written straight into the path's array (cut only when points were dropped).
+        var path = new Vector3[waypoints.Length + 1];
+        int n = 0;
+        path[n++] = start;
         foreach (var w in waypoints)
         {
             var p = isRelative ? start + w : w;
             // A point on top of the previous one adds a zero-length segment that would stall the curve.
-            if (Vector3.DistanceSquared(p, list[^1]) > 1e-12f) list.Add(p);
+            if (Vector3.DistanceSquared(p, path[n - 1]) > 1e-12f) path[n++] = p;
         }
-        points = list.ToArray();
+        if (n < path.Length) Array.Resize(ref path, n);
+        points = path;
         samplesPerSegment = pathType == PathType.CatmullRom ? resolution : 1;
         int segments = points.Length - 1;
         lengths = new float[segments * samplesPerSegment + 1];

@@ -134,12 +134,30 @@ public sealed class TweenManager
     public int Kill(object? idOrTarget, bool complete = false)
     {
         if (idOrTarget == null) return 0;
+        // Every destroyed object asks, and most have no tween: count before copying, and copy into
+        // a pooled array (killing runs callbacks that may add or kill tweens).
+        int matches = 0;
+        foreach (var t in tweens)
+            if (IsTopLevel(t) && Matches(t, idOrTarget)) matches++;
+        if (matches == 0) return 0;
+        var found = System.Buffers.ArrayPool<Tweener>.Shared.Rent(matches);
+        int n = 0;
+        foreach (var t in tweens)
+            if (n < matches && IsTopLevel(t) && Matches(t, idOrTarget)) found[n++] = t;
         int count = 0;
-        foreach (var t in tweens.Where(t => IsTopLevel(t) && Matches(t, idOrTarget)).ToArray())
+        try
         {
-            if (t.killed) continue;
-            t.Kill(complete);
-            count++;
+            for (int i = 0; i < n; i++)
+            {
+                var t = found[i];
+                if (t.killed) continue;
+                t.Kill(complete);
+                count++;
+            }
+        }
+        finally
+        {
+            PooledCopy.Return(found, n);
         }
         return count;
     }

@@ -18,9 +18,28 @@ internal sealed partial class UISystem
     private readonly List<UIWidget> widgets = new();
     private readonly List<UIBoxCollider> colliders = new();
     private readonly Dictionary<UIWidget, int> drawIndex = new();
-    private UIWidget[] drawOrder = Array.Empty<UIWidget>();
-    private UIWidget[] treeOrder = Array.Empty<UIWidget>();
+    private readonly List<UIWidget> drawOrder = new();
+    private readonly List<UIWidget> treeOrder = new();
     private bool orderDirty = true;
+
+    // The order is made again whenever a widget shows or hides (a pot, a round's end): its keys,
+    // its tree paths (one shared buffer) and its sorts are kept, so a rebuild allocates nothing.
+    private struct OrderKey
+    {
+        public UIWidget? Widget;
+        public UIPanel? Panel;
+        public int PanelDepth;
+        public int PanelRank;
+        public int PathStart;
+        public int PathLength;
+    }
+
+    private readonly List<OrderKey> panelKeys = new();
+    private readonly List<OrderKey> widgetKeys = new();
+    private readonly Dictionary<UIPanel, int> panelRanks = new();
+    private int[] paths = new int[256];
+    private int pathsUsed;
+    private Comparison<OrderKey>? byPanel, byTree, byDraw;
 
     private UISystem(Host host)
     {
@@ -133,8 +152,9 @@ internal sealed partial class UISystem
             }
         }
         EnsureOrder();
-        foreach (var w in treeOrder)
+        for (int i = 0; i < treeOrder.Count; i++)
         {
+            var w = treeOrder[i];
             if (w.IsAlive && w.IsActiveAndEnabled && w.IsAnchored) host.Guard(updateAnchors, w, w);
         }
     }
@@ -143,46 +163,73 @@ internal sealed partial class UISystem
     {
         if (!orderDirty) return;
         orderDirty = false;
+        pathsUsed = 0;
+        byPanel ??= (a, b) =>
+        {
+            int c = a.PanelDepth.CompareTo(b.PanelDepth);
+            return c != 0 ? c : ComparePaths(a, b);
+        };
+        byTree ??= ComparePaths;
+        byDraw ??= (a, b) =>
+        {
+            int c = a.PanelDepth.CompareTo(b.PanelDepth);
+            if (c != 0) return c;
+            c = a.PanelRank.CompareTo(b.PanelRank);
+            if (c != 0) return c;
+            c = a.Widget!.Depth.CompareTo(b.Widget!.Depth);
+            return c != 0 ? c : ComparePaths(a, b);
+        };
 
-        var panelKeys = new List<(UIPanel panel, int[] path)>(panels.Count);
+        panelKeys.Clear();
         foreach (var p in panels)
         {
-            if (p.IsAlive) panelKeys.Add((p, PathOf(p.Transform)));
+            if (p.IsAlive) panelKeys.Add(KeyOf(p.Transform, null, p, p.Depth, 0));
         }
-        panelKeys.Sort((a, b) =>
-        {
-            int c = a.panel.Depth.CompareTo(b.panel.Depth);
-            return c != 0 ? c : ComparePaths(a.path, b.path);
-        });
-        var rank = new Dictionary<UIPanel, int>(panelKeys.Count);
-        for (int i = 0; i < panelKeys.Count; i++) rank[panelKeys[i].panel] = i;
+        panelKeys.Sort(byPanel);
+        panelRanks.Clear();
+        for (int i = 0; i < panelKeys.Count; i++) panelRanks[panelKeys[i].Panel!] = i;
 
-        var items = new List<(UIWidget w, int panelDepth, int panelRank, int[] path)>(widgets.Count);
+        widgetKeys.Clear();
         foreach (var w in widgets)
         {
             if (!w.IsAlive) continue;
             var panel = UIPanel.Find(w.Transform);
             w.CachedPanel = panel;
-            int r = panel != null && rank.TryGetValue(panel, out int pr) ? pr : -1;
-            items.Add((w, panel?.Depth ?? 0, r, PathOf(w.Transform)));
+            int r = panel != null && panelRanks.TryGetValue(panel, out int pr) ? pr : -1;
+            widgetKeys.Add(KeyOf(w.Transform, w, null, panel?.Depth ?? 0, r));
         }
 
-        items.Sort((a, b) => ComparePaths(a.path, b.path));
-        treeOrder = items.Select(i => i.w).ToArray();
+        widgetKeys.Sort(byTree);
+        treeOrder.Clear();
+        foreach (var k in widgetKeys) treeOrder.Add(k.Widget!);
 
-        items.Sort((a, b) =>
-        {
-            int c = a.panelDepth.CompareTo(b.panelDepth);
-            if (c != 0) return c;
-            c = a.panelRank.CompareTo(b.panelRank);
-            if (c != 0) return c;
-            c = a.w.Depth.CompareTo(b.w.Depth);
-            return c != 0 ? c : ComparePaths(a.path, b.path);
-        });
-        drawOrder = items.Select(i => i.w).ToArray();
+        widgetKeys.Sort(byDraw);
+        drawOrder.Clear();
         drawIndex.Clear();
-        for (int i = 0; i < drawOrder.Length; i++) drawIndex[drawOrder[i]] = i;
+        foreach (var k in widgetKeys)
+        {
+            drawIndex[k.Widget!] = drawOrder.Count;
+            drawOrder.Add(k.Widget!);
+        }
+        panelKeys.Clear();
+        widgetKeys.Clear();
     }
+
+    /// <summary>A key with the object's tree path written into the shared buffer.</summary>
+    private OrderKey KeyOf(Transform t, UIWidget? widget, UIPanel? panel, int panelDepth, int panelRank)
+    {
+        int n = 0;
+        for (var x = t; x != null; x = x.Parent) n++;
+        if (pathsUsed + n > paths.Length) Array.Resize(ref paths, Math.Max(paths.Length * 2, pathsUsed + n));
+        int start = pathsUsed;
+        pathsUsed += n;
+        int at = pathsUsed;
+        for (var x = t; x != null; x = x.Parent) paths[--at] = x.GetSiblingIndex();
+        return new OrderKey { Widget = widget, Panel = panel, PanelDepth = panelDepth, PanelRank = panelRank, PathStart = start, PathLength = n };
+    }
+
+    private int ComparePaths(OrderKey a, OrderKey b) =>
+        ComparePaths(paths.AsSpan(a.PathStart, a.PathLength), paths.AsSpan(b.PathStart, b.PathLength));
 
     /// <summary>Sibling indices from the scene root down to the object: tree order when compared.</summary>
     internal static int[] PathOf(Transform t)
@@ -194,7 +241,9 @@ internal sealed partial class UISystem
         return path;
     }
 
-    internal static int ComparePaths(int[] a, int[] b)
+    internal static int ComparePaths(int[] a, int[] b) => ComparePaths(a.AsSpan(), b.AsSpan());
+
+    private static int ComparePaths(ReadOnlySpan<int> a, ReadOnlySpan<int> b)
     {
         int n = Math.Min(a.Length, b.Length);
         for (int i = 0; i < n; i++)

@@ -35,6 +35,36 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void ALoadedCopyEmitsItsFirstParticlesWithoutAllocatingAndAsAHandMadeOneWould()
+    {
+        using var t = new TestHost();
+        var template = System(t, p => p.Bursts.Add(new ParticleBurst { Time = 0.25f, Count = 40 }));
+        template.SceneObject.SetActive(false);
+        var copyObject = SceneObject.Instantiate(template.SceneObject);
+        var copy = copyObject.GetComponent<ParticleSystem>()!;
+
+        // Pooled copies wait inactive and first play mid-game: once started (its first frame), the
+        // playing makes nothing, the first particle (second frame) and the burst (fourth) included.
+        copyObject.SetActive(true);
+        t.Host.Step(Step);
+        Assert.Equal(0, copy.ParticleCount);
+        var bytes = new List<long>();
+        for (int i = 1; i < 16; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Host.Step(Step);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(new long[15], bytes);
+        Assert.Equal(10 + 40, copy.ParticleCount);
+
+        // The same seed gives the same particles as a system made by hand and played as long.
+        var twin = System(t, p => p.Bursts.Add(new ParticleBurst { Time = 0.25f, Count = 40 }));
+        for (int i = 0; i < 16; i++) twin.Simulate(Step);
+        Assert.Equal(twin.Particles.ToArray().Select(p => p.Position), copy.Particles.ToArray().Select(p => p.Position));
+    }
+
+    [Fact]
     public void ANonLoopingSystemStopsEmittingAndStaysAliveUntilItsParticlesDie()
     {
         using var t = new TestHost();

@@ -121,6 +121,31 @@ public class UIWidgetTests
     }
 
     [Fact]
+    public void Widgets_showing_and_hiding_rebuild_the_draw_order_without_allocating()
+    {
+        using var ui = new UITestScene();
+        var panel = ui.Add<UIPanel>("panel");
+        var child = ui.Add<UIPanel>("child", panel.Transform);
+        child.Depth = 2;
+        for (int i = 0; i < 20; i++) ui.Widget("w" + i, 10, 10, depth: i % 3, parent: (i % 2 == 0 ? panel : child).Transform);
+        var shown = ui.Widget("shown", 10, 10, parent: child.Transform);
+        var system = Engine.UI.UISystem.For(ui.Host);
+        Assert.Equal(21, system.DrawOrder.Count);
+
+        long bytes = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            shown.SceneObject.SetActive(i % 2 == 1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int count = system.DrawOrder.Count;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(i % 2 == 1 ? 21 : 20, count);
+        }
+        Assert.Equal(0, bytes);
+        Assert.Contains(shown, system.DrawOrder);
+    }
+
+    [Fact]
     public void A_widget_moved_under_another_panel_is_sorted_again_next_frame()
     {
         using var ui = new UITestScene();

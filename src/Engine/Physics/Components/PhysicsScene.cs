@@ -68,6 +68,11 @@ public sealed class PhysicsScene
         if (!colliders.Contains(c)) colliders.Add(c);
         c.SyncToWorld(force: true);
         World.Add(c.Shape);
+        // Room for a step's events as the world is filled (as the world sizes its own lists), so a
+        // shot's contacts are handed on without growing the copies mid-shot.
+        int events = 4 * colliders.Count;
+        if (triggerBuffer.Length < events) Array.Resize(ref triggerBuffer, Math.Max(events, triggerBuffer.Length * 2));
+        if (collisionBuffer.Length < events) Array.Resize(ref collisionBuffer, Math.Max(events, collisionBuffer.Length * 2));
     }
 
     internal void Leave(Collider c)

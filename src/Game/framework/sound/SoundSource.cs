@@ -195,6 +195,11 @@ public sealed class SoundSource
         source.Loop = false;
         var info = new AudioSourceInfo { source = source, go = go };
         Reset(info);
+        // Either list may come to hold every source: grow them now, with the new source, and not
+        // when a contact sound falls silent mid-shot and goes back.
+        int all = SourceCount + 1;
+        m_AudioSourceIdleList.EnsureCapacity(all);
+        m_AudioSourceUsingList.EnsureCapacity(all);
         return info;
     }
 

@@ -47,6 +47,12 @@ public sealed class NumEffWindow : BaseWindow
     public void ShowStarEff(Vector3 startPos_uiworld, Transform? endPos, int starCount, StarEffType type, Action? onAnyComplete, float time)
     {
         if (starCount <= 0 || endPos == null || !CanPlayUIEff()) return;
+        // Apart, so the first-arrival state is made only when stars fly (most pots earn none).
+        Fly(startPos_uiworld, endPos, starCount, type, onAnyComplete, time);
+    }
+
+    private void Fly(Vector3 startPos_uiworld, Transform endPos, int starCount, StarEffType type, Action? onAnyComplete, float time)
+    {
         string path = type switch
         {
             StarEffType.Big => m_StarEffPath_big,

@@ -86,20 +86,26 @@ public sealed class SinglePlayerGameListener : GameListener
     public override void OnBallInHole(BallInHoleInfo info)
     {
         var window = PlayWindow;
-        var remain = new List<int>();
-        if (info.ballControllers != null)
-        {
-            foreach (var b in info.ballControllers)
-            {
-                if (b != null && b.ballType != BallType.white) remain.Add(b.id);
-            }
-        }
-        window?.BallIsInHole(info.BallId, remain.ToArray(), 0);
+        window?.BallIsInHole(info.BallId, RemainingIds(info.ballControllers), 0);
         var windows = Windows;
         if (windows == null || window == null) return;
         var start = windows.TransformWorldPos_To_UIWorldPos(info.holleWorldPos);
         int stars = (int)MathF.Ceiling(info.Cur_Score / 100f);
         windows.ShowStarEff(start, window.ScoreBarThumb, stars, false, () => window.UpdateScore(info.Score, info.Start, true), 0.7f);
+    }
+
+    /// <summary>The ids of the balls left on the table but the cue ball, counted first so that one array is made.</summary>
+    private static int[] RemainingIds(List<BallController>? balls)
+    {
+        if (balls == null) return Array.Empty<int>();
+        int n = 0;
+        foreach (var b in balls)
+            if (b != null && b.ballType != BallType.white) n++;
+        var ids = n == 0 ? Array.Empty<int>() : new int[n];
+        n = 0;
+        foreach (var b in balls)
+            if (b != null && b.ballType != BallType.white) ids[n++] = b.id;
+        return ids;
     }
 
     public override void OnUpdateGameTip(GameTipData gameTipData)

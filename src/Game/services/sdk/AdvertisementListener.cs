@@ -142,9 +142,11 @@ public sealed class AdvertisementListener : Game.EngineSingleton<AdvertisementLi
     private IEnumerator CheckCanWatchVideo()
     {
         yield return Wait.RealSeconds(30f);
+        // One wait for every poll: the poll runs all game long.
+        var poll = Wait.RealSeconds(2f);
         while (true)
         {
-            yield return Wait.RealSeconds(2f);
+            yield return poll;
             PollCanWatchVideo();
         }
     }

@@ -12,13 +12,18 @@ public static class EffController
 {
     public const string UpdateTag = "EffControllerUpdate";
 
+    /// <summary>Copies made of each effect as a table loads.</summary>
+    private const int PoolSize = 6;
+
     private sealed class State
     {
         public int id;
         public bool active;
-        public readonly Dictionary<int, SceneObject> effs = new();
-        public readonly Dictionary<int, EffTimer> effTimers = new();
-        public readonly Queue<EffTimer> destroyEff = new();
+        // Room for a pool's worth of effects from the start, so the first pot and its expiry
+        // grow nothing mid-shot.
+        public readonly Dictionary<int, SceneObject> effs = new(PoolSize);
+        public readonly Dictionary<int, EffTimer> effTimers = new(PoolSize);
+        public readonly Queue<EffTimer> destroyEff = new(PoolSize);
     }
 
     private static readonly HostLocal<State> states = new();
@@ -77,10 +82,10 @@ public static class EffController
         s.effTimers.Remove(id);
     }
 
-    /// <summary>Loads each effect template and fills its pool with six copies.</summary>
+    /// <summary>Loads each effect template and fills its pool with <see cref="PoolSize"/> copies.</summary>
     public static void PreLoadEff()
     {
-        foreach (var path in cueEffTypeDict.Values) PoolHelper.PreLoad(path, 6);
+        foreach (var path in cueEffTypeDict.Values) PoolHelper.PreLoad(path, PoolSize);
     }
 
     /// <summary>Forgets every effect (those still shown stay where they are) and stops the expiry routine.</summary>

@@ -9,7 +9,6 @@ public abstract class GameEventList<TDelegate> where TDelegate : Delegate
 {
     private readonly List<TDelegate> handlers = new();
     private TDelegate[] snapshot = Array.Empty<TDelegate>();
-    private bool dirty;
 
     /// <summary>True when at least one handler is subscribed; records are built only then.</summary>
     public bool IsSet => handlers.Count > 0;
@@ -20,7 +19,7 @@ public abstract class GameEventList<TDelegate> where TDelegate : Delegate
     {
         if (handler == null) return;
         handlers.Add(handler);
-        dirty = true;
+        TakeSnapshot();
     }
 
     /// <summary>Removes the last subscription of that handler, as a multicast delegate would.</summary>
@@ -30,24 +29,21 @@ public abstract class GameEventList<TDelegate> where TDelegate : Delegate
         int i = handlers.LastIndexOf(handler);
         if (i < 0) return;
         handlers.RemoveAt(i);
-        dirty = true;
+        TakeSnapshot();
     }
 
     public void Clear()
     {
         handlers.Clear();
-        dirty = true;
+        TakeSnapshot();
     }
 
-    protected TDelegate[] Snapshot()
-    {
-        if (dirty)
-        {
-            snapshot = handlers.Count == 0 ? Array.Empty<TDelegate>() : handlers.ToArray();
-            dirty = false;
-        }
-        return snapshot;
-    }
+    /// <summary>The handlers as they were when the raise began: one a handler adds or removes changes the next raise.</summary>
+    protected TDelegate[] Snapshot() => snapshot;
+
+    // Copied when the handlers change (a level's listeners subscribe as it loads), so that the
+    // first pot of a shot raises its events without a copy; a raise under way keeps the old copy.
+    private void TakeSnapshot() => snapshot = handlers.Count == 0 ? Array.Empty<TDelegate>() : handlers.ToArray();
 
     protected static void Report(Exception e)
     {

@@ -291,13 +291,7 @@ public abstract class BaseUIManager<T> : MonoSingleton<T> where T : BaseUIManage
         bool animating = animate && shown is IWindowAnimation;
         if (animating)
         {
-            var token = NextToken(shown);
-            ((IWindowAnimation)shown).EnterAnimation(showData, () =>
-            {
-                if (!Claim(shown, token)) return;
-                shown.AfterShow(showData);
-                onComplete?.Invoke();
-            });
+            EnterAnimated(shown, showData, onComplete);
         }
         else
         {
@@ -311,6 +305,18 @@ public abstract class BaseUIManager<T> : MonoSingleton<T> where T : BaseUIManage
         return shown;
     }
 
+    // Apart, so a window shown without its animation (a pot's star effect) makes no closure.
+    private void EnterAnimated(BaseWindow shown, UIWindowContextData? showData, Action? onComplete)
+    {
+        var token = NextToken(shown);
+        ((IWindowAnimation)shown).EnterAnimation(showData, () =>
+        {
+            if (!Claim(shown, token)) return;
+            shown.AfterShow(showData);
+            onComplete?.Invoke();
+        });
+    }
+
     protected void Base_HideWindow(Type type, bool animate, Action? onComplete)
     {
         if (!m_ShownWindowsDic.TryGetValue(type, out var window) || window.IsLock) return;
@@ -318,13 +324,7 @@ public abstract class BaseUIManager<T> : MonoSingleton<T> where T : BaseUIManage
         bool animating = animate && window is IWindowAnimation;
         if (animating)
         {
-            var token = NextToken(window);
-            ((IWindowAnimation)window).ExitAnimation(() =>
-            {
-                if (!Claim(window, token)) return;
-                FinishHide(window);
-                onComplete?.Invoke();
-            });
+            ExitAnimated(window, onComplete);
         }
         else
         {
@@ -335,6 +335,17 @@ public abstract class BaseUIManager<T> : MonoSingleton<T> where T : BaseUIManage
         MarkTopDirty();
         if (!animating) onComplete?.Invoke();
         Raise(onWindowHide, window);
+    }
+
+    private void ExitAnimated(BaseWindow window, Action? onComplete)
+    {
+        var token = NextToken(window);
+        ((IWindowAnimation)window).ExitAnimation(() =>
+        {
+            if (!Claim(window, token)) return;
+            FinishHide(window);
+            onComplete?.Invoke();
+        });
     }
 
     protected void Base_DestroyWindow(Type type)
@@ -397,12 +408,15 @@ public abstract class BaseUIManager<T> : MonoSingleton<T> where T : BaseUIManage
     private static void Raise(Action<BaseWindow>? handlers, BaseWindow window)
     {
         if (handlers == null) return;
-        foreach (Action<BaseWindow> handler in handlers.GetInvocationList())
-        {
-            var host = Host.Current;
-            if (host != null) host.Guard(() => handler(window));
-            else handler(window);
-        }
+        // Listeners are walked in place and called without a closure.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers)) RaiseOne(handler, window);
+    }
+
+    private static void RaiseOne(Action<BaseWindow> handler, BaseWindow window)
+    {
+        var host = Host.Current;
+        if (host != null) host.Guard(handler, window);
+        else handler(window);
     }
 
     private IEnumerator _ShowWindowDelay<TW>(float delay, UIWindowContextData? showData) where TW : BaseWindow

@@ -74,9 +74,19 @@ public static class UITools
     /// <summary>The highest panel depth under the object, or -1 when there is no panel.</summary>
     public static int GetTargetMaxPanelDepth(SceneObject? obj, bool includeInactive)
     {
-        var panels = GetSortedPanel(obj, includeInactive);
-        return panels == null ? -1 : panels[^1].Depth;
+        if (obj == null) return -1;
+        // Asked at every window show (a pot's score stars): a kept list and no sort, for a maximum.
+        var panels = panelBuffer ??= new List<UIPanel>();
+        panels.Clear();
+        obj.GetComponentsInChildren(panels, includeInactive);
+        int max = -1;
+        for (int i = 0; i < panels.Count; i++)
+            if (i == 0 || panels[i].Depth > max) max = panels[i].Depth;
+        panels.Clear();
+        return max;
     }
+
+    [ThreadStatic] private static List<UIPanel>? panelBuffer;
 
     /// <summary>The highest widget depth under the object, or -1 when there is no widget.</summary>
     public static int GetTargetMaxWidgetDepth(SceneObject? obj, bool includeInactive)

@@ -67,10 +67,10 @@ public sealed class ObjPoolManager : EngineSingleton<ObjPoolManager>
     public bool PutBack(SceneObject? obj, string? objName)
     {
         if (!EngineObject.Alive(obj)) return false;
-        var name = string.IsNullOrEmpty(objName) ? obj!.Name : objName;
+        ReadOnlySpan<char> name = string.IsNullOrEmpty(objName) ? obj!.Name : objName;
         if (name.EndsWith(CloneSuffix, StringComparison.Ordinal)) name = name[..^CloneSuffix.Length];
-        var pool = GetPool(name);
-        return pool != null && pool.Push(obj);
+        // Looked up by the name's characters: an effect taken back mid-shot cuts no new string.
+        return !name.IsEmpty && m_PoolDic.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var pool) && pool.Push(obj);
     }
 
     /// <summary>Destroys every pool's copies and forgets the pools.</summary>

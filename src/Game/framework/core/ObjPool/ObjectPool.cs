@@ -57,6 +57,10 @@ public class ObjectPool
             copy.SetActive(false);
             m_IdleList.Add(copy);
         }
+        // Either list may come to hold every copy: grow them with the copies, not when an effect
+        // is handed out or taken back mid-shot.
+        m_IdleList.EnsureCapacity(Count);
+        m_UsingList.EnsureCapacity(Count);
     }
 
     /// <summary>Hands out the first idle copy, active and still under the idle parent; null when none can be had.</summary>

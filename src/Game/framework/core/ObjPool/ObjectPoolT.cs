@@ -65,6 +65,10 @@ public class ObjectPool<T> where T : class, IPoolObject
             copy.SetActive(false);
             m_IdleList.Add(item);
         }
+        // Either list may come to hold every copy: grow them with the copies, not when an effect
+        // is handed out or taken back mid-shot.
+        m_IdleList.EnsureCapacity(Count);
+        m_UsingList.EnsureCapacity(Count);
     }
 
     /// <summary>Hands out the first idle item: told <see cref="IPoolObject.OnSpawn"/>, then activated.</summary>

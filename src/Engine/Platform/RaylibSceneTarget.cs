@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// An offscreen colour and depth buffer the size of the window that keeps the scene's pixels
+/// from one frame to the next (the window's own back buffer is undefined after every swap), and
+/// copies them to the window each frame.
+/// </summary>
+internal sealed class RaylibSceneTarget : IDisposable
+{
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int Framebuffer = 0x8D40, FramebufferFlipY = 0x8BBB;
+    private const int ColorBufferBit = 0x4000;
+    private RenderTexture2D target;
+    private bool refused;
+
+    public int Width => target.Texture.Width;
+
+    public int Height => target.Texture.Height;
+
+    /// <summary>Makes the buffer (again) for a framebuffer of this size; false (logged once) where GL cannot make it as it must be.</summary>
+    public bool Ensure(int width, int height)
+    {
+        // A minimised window has no pixels to keep; the buffer comes back with the window.
+        if (refused || width <= 0 || height <= 0) return false;
+        if (target.Id != 0 && Width == width && Height == height) return true;
+        Release();
+        target = Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0 || !Rlgl.FramebufferComplete(target.Id))
+        {
+            Refuse($"the scene's offscreen buffer ({width}x{height}) could not be made");
+            return false;
+        }
+        // A window's buffer is stored top row first, and the rasteriser breaks ties on triangle
+        // edges and rounds interpolation by that orientation: the buffer takes it too, or a few
+        // pixels a frame would come out a shade apart from drawing straight to the window.
+        Rlgl.EnableFramebuffer(target.Id);
+        bool flipped = GlLibrary.Call<FramebufferParameteri, bool>("glFramebufferParameteri", f =>
+        {
+            f(Framebuffer, FramebufferFlipY, 1);
+            return true;
+        }) && GlLibrary.Call<GetError, int>("glGetError", f => f()) == 0;
+        Rlgl.DisableFramebuffer();
+        if (!flipped)
+        {
+            Refuse("GL cannot store an offscreen buffer top row first (GL_MESA_framebuffer_flip_y)");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Draws go to the buffer from here on.</summary>
+    public void Bind() => Rlgl.EnableFramebuffer(target.Id);
+
+    /// <summary>Draws go to the window again, and the buffer's pixels are copied over it (mind the scissor: the copy honours it).</summary>
+    public void CopyToWindow()
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit);
+        Rlgl.DisableFramebuffer();
+    }
+
+    public void Dispose() => Release();
+
+    private void Refuse(string why)
+    {
+        Log.Info($"Drawing the whole scene every frame: {why}");
+        refused = true;
+        Release();
+    }
+
+    private void Release()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+    }
+
+    private delegate void FramebufferParameteri(int target, int name, int value);
+
+    private delegate int GetError();
+
+    // The binding's own BlitFramebuffer passes no arguments; rlgl's takes the two rectangles and the buffers.
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+}

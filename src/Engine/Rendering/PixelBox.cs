@@ -1,0 +1,27 @@
+namespace Engine.Rendering;
+
+/// <summary>Framebuffer pixels [X0, X1) x [Y0, Y1), in GL's window coordinates (y up).</summary>
+internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
+{
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    public int Width => Math.Max(0, X1 - X0);
+
+    public int Height => Math.Max(0, Y1 - Y0);
+
+    public long Area => IsEmpty ? 0 : (long)Width * Height;
+
+    public bool Intersects(PixelBox other) =>
+        !IsEmpty && !other.IsEmpty && X0 < other.X1 && other.X0 < X1 && Y0 < other.Y1 && other.Y0 < Y1;
+
+    public PixelBox Intersect(PixelBox other) =>
+        new(Math.Max(X0, other.X0), Math.Max(Y0, other.Y0), Math.Min(X1, other.X1), Math.Min(Y1, other.Y1));
+
+    /// <summary>The smallest box holding both; an empty box adds nothing.</summary>
+    public PixelBox Union(PixelBox other)
+    {
+        if (IsEmpty) return other;
+        if (other.IsEmpty) return this;
+        return new(Math.Min(X0, other.X0), Math.Min(Y0, other.Y0), Math.Max(X1, other.X1), Math.Max(Y1, other.Y1));
+    }
+}
