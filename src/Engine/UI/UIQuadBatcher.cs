@@ -12,11 +12,14 @@ internal sealed class UIQuadBatcher
     // Bounds this far apart may still touch one pixel (rounding in the GPU's transform, multisampling).
     private const float Margin = 2f;
 
-    private ScreenQuad[] quads = new ScreenQuad[64];
-    private Bounds[] boxes = new Bounds[64];
-    private int[] next = new int[64];
-    private int[] order = new int[64];
-    private Run[] runs = new Run[16];
+    // Room for a full interface from the start: growing mid-level would allocate during play.
+    private const int StartCapacity = 512;
+
+    private ScreenQuad[] quads = new ScreenQuad[StartCapacity];
+    private Bounds[] boxes = new Bounds[StartCapacity];
+    private int[] next = new int[StartCapacity];
+    private int[] order = new int[StartCapacity];
+    private Run[] runs = new Run[64];
     private int quadCount;
     private int runCount;
 

@@ -25,7 +25,7 @@ internal sealed class UIRenderer
     private uint currentTexture;
     // The program bound for widgets with a shader, and the values its uniforms were given.
     private RaylibShaders.Program? boundProgram;
-    private List<Matrix4x4> boundValues = new(), nextValues = new();
+    private List<Matrix4x4> boundValues = new(16), nextValues = new(16);
     private readonly Dictionary<UIPanel, ScreenRect?> clips = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UIWidget, Material> renderMaterials = new();
 
