@@ -87,6 +87,9 @@ internal static class FramesBench
             Print("frame.map_median_ms", Median(map.Ms), "ms");
             Print("frame.level_median_ms", Median(level), "ms");
             Print("frame.level_worst_ms", level.Max(), "ms");
+            // The level's median mixes the two: aimed at rest, and while the shot rolls.
+            Print("frame.level_aiming_median_ms", Median(aiming.Ms), "ms");
+            Print("frame.level_rolling_median_ms", Median(rolling.Ms), "ms");
             Print("frame.map_over_empty", Median(map.Ms) / emptyMedian, "x");
             Print("frame.level_over_empty", Median(level) / emptyMedian, "x");
             Print("frame.empty_main_cpu_ms", empty.CpuMsPerFrame, "ms");

@@ -11,6 +11,7 @@ internal sealed class RaylibRenderer : IRenderer
 {
     private static readonly Raylib_cs.Color Background = new(24, 28, 36, 255);
     private Host? sceneHost;
+    private RaylibScenePass? scenePass;
     private RaylibTextureUploads? uploads;
     private string? screenshotPath;
     private bool screenshotSaved;
@@ -23,12 +24,16 @@ internal sealed class RaylibRenderer : IRenderer
             // Without multisampling the scene keeps its pixels offscreen and draws only what changed.
             bool keepPixels = !host.Options.RedrawWholeScene && GlRendererInfo.CurrentSamples() is null or <= 1;
             var pass = new RaylibScenePass(host, Background, keepPixels);
+            scenePass = pass;
             host.AddRenderPass(RaylibScenePass.Order, pass.Draw);
             uploads = new RaylibTextureUploads(host);
         }
         uploads?.BeforeFrame();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Background);
+        // The scene's copy covers every pixel; clearing under it would only be drawn over.
+        bool clear = scenePass is not { CoversWindow: true };
+        if (clear) Raylib.ClearBackground(Background);
+        if (scenePass != null) scenePass.WindowCleared = clear;
         var passes = host.RenderPasses;
         for (int i = 0; i < passes.Count; i++) host.Guard(passes[i]);
         if (screenshotPath != null)

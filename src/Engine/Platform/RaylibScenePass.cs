@@ -62,9 +62,27 @@ internal sealed class RaylibScenePass
         if (keepPixels) target = new RaylibSceneTarget();
     }
 
+    /// <summary>
+    /// True while the scene can draw offscreen: its copy then covers the whole window, and the
+    /// renderer leaves the window uncleared (<see cref="WindowCleared"/>) for the pass to clear
+    /// only on a frame it does not copy.
+    /// </summary>
+    public bool CoversWindow => target is { Usable: true };
+
+    /// <summary>Set by the renderer each frame: whether it cleared the window before the passes.</summary>
+    public bool WindowCleared { get; set; } = true;
+
     public void Draw()
     {
         CollectCameras();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        bool offscreen = cameras.Count > 0 && target != null && target.Ensure(width, height);
+        // Without the copy over it, the window shows what the renderer would have cleared it to.
+        if (!offscreen && !WindowCleared)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(windowBackground);
+        }
         if (cameras.Count == 0)
         {
             changes.Invalidate();
@@ -77,8 +95,6 @@ internal sealed class RaylibScenePass
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.DisableBackfaceCulling();
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        bool offscreen = target != null && target.Ensure(width, height);
         bool drawn = false;
         try
         {

@@ -16,6 +16,9 @@ internal sealed class RaylibSceneTarget : IDisposable
     private RenderTexture2D target;
     private bool refused;
 
+    /// <summary>False once GL could not make the buffer as it must be: the scene then draws straight to the window.</summary>
+    public bool Usable => !refused;
+
     public int Width => target.Texture.Width;
 
     public int Height => target.Texture.Height;

@@ -16,6 +16,10 @@ internal sealed class ChangedPixels
 {
     // More boxes than this are joined: each box draws every renderer it meets once more.
     private const int MaxBoxes = 6;
+    // Boxes whose join adds fewer pixels than this are joined too: on a software rasteriser a
+    // pass costs about as much in draw calls (the cloth, the rails, the balls it meets again) as
+    // filling this many more pixels, so near boxes (a rolling ball, its shadow) draw once.
+    private const long CheapJoin = 48 * 1024;
     // Past this share of the frame one whole redraw is cheaper than drawing box by box.
     private const double WholeShare = 0.5;
     // The rasteriser fills pixels whose centres a triangle covers; a pixel more on each side
@@ -168,7 +172,7 @@ internal sealed class ChangedPixels
         if (!box.IsEmpty) boxes.Add(box);
     }
 
-    /// <summary>Overlapping boxes become one; then, while there are too many, the two whose join adds least area.</summary>
+    /// <summary>Overlapping boxes, and near ones, become one; then, while there are too many, the two whose join adds least area.</summary>
     private void Join()
     {
         bool joined = true;
@@ -179,7 +183,7 @@ internal sealed class ChangedPixels
             {
                 for (int j = i + 1; j < boxes.Count; j++)
                 {
-                    if (!boxes[i].Intersects(boxes[j])) continue;
+                    if (!boxes[i].Intersects(boxes[j]) && Grown(boxes[i], boxes[j]) > CheapJoin) continue;
                     boxes[i] = boxes[i].Union(boxes[j]);
                     boxes.RemoveAt(j);
                     joined = true;
@@ -193,7 +197,7 @@ internal sealed class ChangedPixels
             {
                 for (int j = i + 1; j < boxes.Count; j++)
                 {
-                    long grown = boxes[i].Union(boxes[j]).Area - boxes[i].Area - boxes[j].Area;
+                    long grown = Grown(boxes[i], boxes[j]);
                     if (grown < best) (best, bi, bj) = (grown, i, j);
                 }
             }
@@ -202,6 +206,9 @@ internal sealed class ChangedPixels
             joined = true;
         }
     }
+
+    /// <summary>The pixels the join of two boxes adds to theirs.</summary>
+    private static long Grown(PixelBox a, PixelBox b) => a.Union(b).Area - a.Area - b.Area;
 
     private static Drawn Describe(DrawItem item, Matrix4x4 viewProjection, PixelBox viewport, Func<Renderer, bool>? volatileDraw)
     {

@@ -40,6 +40,12 @@ public class ParticleSystemTests
         using var t = new TestHost();
         var template = System(t, p => p.Bursts.Add(new ParticleBurst { Time = 0.25f, Count = 40 }));
         template.SceneObject.SetActive(false);
+        // A first copy played through takes the process's one-time costs (statics made on first
+        // use, which other tests may or may not have made already), so the measured one shows its own.
+        var warm = SceneObject.Instantiate(template.SceneObject);
+        warm.SetActive(true);
+        for (int i = 0; i < 16; i++) t.Host.Step(Step);
+        warm.SetActive(false);
         var copyObject = SceneObject.Instantiate(template.SceneObject);
         var copy = copyObject.GetComponent<ParticleSystem>()!;
 

@@ -89,28 +89,31 @@ public class ChangedPixelsTests
     public void A_moved_renderer_redraws_where_it_was_and_where_it_is()
     {
         using var table = new Table();
-        var ball = table.Box("ball", 0, 0);
+        var ball = table.Box("ball", 10, 5);
         table.Box("still", 6, 0);
         table.Frame();
-        ball.Transform.Position = new Vector3(-5, 0, 0);
+        ball.Transform.Position = new Vector3(-10, 0, -5);
         var moved = table.Frame();
         Assert.False(moved.Whole);
-        SameBoxes(new[] { Table.At(0, 0), Table.At(-5, 0) }, moved.Boxes);
+        SameBoxes(new[] { Table.At(10, 5), Table.At(-10, -5) }, moved.Boxes);
 
         // Written again to the same place, it changes nothing on screen.
-        ball.Transform.Position = new Vector3(-5, 0, 0);
+        ball.Transform.Position = new Vector3(-10, 0, -5);
         Assert.Empty(table.Frame().Boxes);
     }
 
-    [Fact]
-    public void Boxes_that_overlap_become_one()
+    [Theory]
+    [InlineData(0.5f)]
+    // Apart, but so near that drawing them as one costs less than a pass more.
+    [InlineData(3f)]
+    public void Boxes_that_overlap_or_lie_near_become_one(float step)
     {
         using var table = new Table();
         var ball = table.Box("ball", 0, 0);
         table.Frame();
-        ball.Transform.Position = new Vector3(0.5f, 0, 0);
+        ball.Transform.Position = new Vector3(step, 0, 0);
         var moved = table.Frame();
-        SameBoxes(new[] { Table.At(0, 0).Union(Table.At(0.5f, 0)) }, moved.Boxes);
+        SameBoxes(new[] { Table.At(0, 0).Union(Table.At(step, 0)) }, moved.Boxes);
     }
 
     [Theory]
@@ -139,8 +142,8 @@ public class ChangedPixelsTests
         }
         var frame = table.Frame();
         Assert.False(frame.Whole);
-        // Swapped in the order, both may blend differently where they overlap.
-        var expected = change == "drawing order" ? new[] { Table.At(-4, 0), Table.At(4, 0) } : new[] { Table.At(-4, 0) };
+        // Swapped in the order, both may blend differently where they overlap (near enough to draw as one).
+        var expected = change == "drawing order" ? new[] { Table.At(-4, 0).Union(Table.At(4, 0)) } : new[] { Table.At(-4, 0) };
         SameBoxes(expected, frame.Boxes);
     }
 
