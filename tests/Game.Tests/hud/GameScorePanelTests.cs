@@ -61,6 +61,20 @@ public sealed class GameScorePanelTests : IDisposable
     }
 
     [Fact]
+    public void A_count_to_the_score_already_shown_sets_nothing_while_it_runs()
+    {
+        // Each level starts by counting 0 to 0: the frames it runs draw the same bar and stars.
+        hud.Step();
+        Panel.SetScore(0, 0);
+        hud.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 10; frame++) hud.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Panel.ShowCurrentScore);
+        Assert.Equal("0", hud.Find<UILabel>("Anchor_TopCenter/bg_score/label_score").Text);
+    }
+
+    [Fact]
     public void A_second_score_during_the_count_counts_on_from_the_first_target()
     {
         Panel.SetScore(1000, 1);

@@ -111,6 +111,9 @@ public sealed class GameScorePanel : Component
             {
                 x = v;
                 int shown = (int)(from + (score - from) * v);
+                // A number already shown shows the same bar and stars: nothing to set (the count
+                // from 0 to 0 at a level's start would otherwise refill the bar every frame).
+                if (shown == m_ShowCurrentScore) return;
                 var (stars, fill) = CalculateShowScoreInfo(shown);
                 ShowScore(shown, stars, fill, true);
             }, 1f, CountUpTime)
