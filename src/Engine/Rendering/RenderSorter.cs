@@ -56,8 +56,8 @@ public static class RenderSorter
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || !r.HasContent || !camera.SeesLayer(r.SceneObject.Layer)) continue;
+            if (r is SpriteRenderer sprite && sprite.OutsideView(viewProjection)) continue;
             var bounds = r.Bounds;
-            if (r is SpriteRenderer && OutsideView(bounds, viewProjection)) continue;
             float depth = System.Numerics.Vector3.Transform(bounds.Center, view).Z;
             items.Add(new DrawItem(r, queueOf(r), SortingLayers.OrderOf(r.SortingLayerName), r.SortingOrder, depth, i));
         }

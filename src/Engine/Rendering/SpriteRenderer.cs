@@ -30,14 +30,39 @@ public sealed class SpriteRenderer : Renderer
     public override bool HasContent => Sprite != null && Color.A > 0;
 
     /// <summary>The sprite's box in world units; an empty box at the object without a sprite.</summary>
+    /// <remarks>Kept until the object (or a parent) moves or the sprite changes: a map sorts hundreds of still sprites every frame.</remarks>
     public override Bounds Bounds
     {
         get
         {
-            if (Sprite == null) return new Bounds(Transform.Position, Vector3.Zero);
-            return Sprite.LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+            var sprite = Sprite;
+            if (sprite == null) return new Bounds(Transform.Position, Vector3.Zero);
+            long stamp = Transform.ChangeStamp;
+            if (stamp == boundsStamp && ReferenceEquals(sprite, boundsSprite)) return bounds;
+            bounds = sprite.LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+            (boundsStamp, boundsSprite) = (stamp, sprite);
+            return bounds;
         }
     }
+
+    private Bounds bounds;
+    private long boundsStamp = -1;
+    private Sprite? boundsSprite;
+
+    /// <summary>Whether the sprite lay wholly outside the last view it was tested against, kept until it, the sprite or the view changes.</summary>
+    internal bool OutsideView(Matrix4x4 viewProjection)
+    {
+        long stamp = Transform.ChangeStamp;
+        if (stamp == cullStamp && ReferenceEquals(Sprite, cullSprite) && viewProjection == cullView) return cullOutside;
+        cullOutside = RenderSorter.OutsideView(Bounds, viewProjection);
+        (cullStamp, cullSprite, cullView) = (stamp, Sprite, viewProjection);
+        return cullOutside;
+    }
+
+    private long cullStamp = -1;
+    private Sprite? cullSprite;
+    private Matrix4x4 cullView;
+    private bool cullOutside;
 
     /// <summary>
     /// The transform that maps the unit quad (-0.5..0.5 in x and y) onto the sprite in the world,

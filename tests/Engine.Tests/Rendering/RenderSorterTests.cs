@@ -119,5 +119,19 @@ public class RenderSorterTests
         Assert.DoesNotContain("above", drawn);
         Assert.DoesNotContain("left", drawn);
         if (!orthographic) Assert.DoesNotContain("behind", drawn);
+
+        // Whether a sprite is seen is kept between frames: moving it, a parent or the camera asks again.
+        var parent = t.Create("parent");
+        var moved = At("moved", 0, 40);
+        moved.Transform.SetParent(parent.Transform);
+        Assert.DoesNotContain("moved", Names());
+        parent.Transform.Position = new Vector3(0, -40, 0);
+        Assert.Contains("moved", Names());
+        cam.Transform.Position = new Vector3(0, 40, -10);
+        var fromAbove = Names();
+        Assert.Contains("above", fromAbove);
+        Assert.DoesNotContain("moved", fromAbove);
+
+        List<string> Names() => RenderSorter.Collect(cam, RenderWorld.For(t.Host).Renderers, _ => RenderQueue.Transparent).Select(i => i.Renderer.Name).ToList();
     }
 }
