@@ -140,6 +140,9 @@ internal static class FramesBench
                 ScriptedInput = true,
                 RandomSeed = 1,
                 Clock = clock,
+                // Loads finish in the frame that asks, as in scripted runs: a load done a frame
+                // later on a worker would shift what the next frames show, and two runs would differ.
+                LoadsInline = true,
                 RedrawWholeScene = wholeScene,
             });
             ComponentTypes.Register(GameAssembly.Assembly);
