@@ -30,16 +30,7 @@ internal static class FramesBench
         var data = Path.Combine(Path.GetTempPath(), "pool-bench-frames-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new DesktopHost(new HostOptions
-            {
-                Title = "Pool bench",
-                DataPath = data,
-                TargetFrameRate = 0,
-                ScriptedInput = true,
-                RandomSeed = 1,
-                RedrawWholeScene = wholeScene,
-            });
-            ComponentTypes.Register(GameAssembly.Assembly);
+            using var host = NewHost(data, wholeScene);
 
             Time(host, WarmUpFrames);
             var empty = Time(host, TimedFrames);
@@ -132,20 +123,9 @@ internal static class FramesBench
         var clock = new ManualClock();
         try
         {
-            using var host = new DesktopHost(new HostOptions
-            {
-                Title = "Pool bench",
-                DataPath = data,
-                TargetFrameRate = 0,
-                ScriptedInput = true,
-                RandomSeed = 1,
-                Clock = clock,
-                // Loads finish in the frame that asks, as in scripted runs: a load done a frame
-                // later on a worker would shift what the next frames show, and two runs would differ.
-                LoadsInline = true,
-                RedrawWholeScene = wholeScene,
-            });
-            ComponentTypes.Register(GameAssembly.Assembly);
+            // Loads finish in the frame that asks, as in scripted runs: a load done a frame later
+            // on a worker would shift what the next frames show, and two runs would differ.
+            using var host = NewHost(data, wholeScene, clock);
             void Step(int frames)
             {
                 for (int i = 0; i < frames; i++)
@@ -188,6 +168,24 @@ internal static class FramesBench
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>The window with the frame cap off, scripted input and seed 1; on a stepped clock with loads inline when given one.</summary>
+    private static DesktopHost NewHost(string data, bool wholeScene, ManualClock? clock = null)
+    {
+        var host = new DesktopHost(new HostOptions
+        {
+            Title = "Pool bench",
+            DataPath = data,
+            TargetFrameRate = 0,
+            ScriptedInput = true,
+            RandomSeed = 1,
+            Clock = clock,
+            LoadsInline = clock != null,
+            RedrawWholeScene = wholeScene,
+        });
+        ComponentTypes.Register(GameAssembly.Assembly);
+        return host;
     }
 
     private static bool Boot(DesktopHost host, ManualClock? clock = null)

@@ -43,6 +43,8 @@ internal sealed class RaylibScenePass
     private int viewX, viewY, viewW, viewH;
     // Where this pass may draw (only the changed pixels), or null for anywhere.
     private PixelBox? clip;
+    // Set when a camera's draw threw: its pixels cannot be trusted next frame.
+    private bool failed;
 
     /// <summary>A camera ready to draw: its viewport, shared values and draws in order.</summary>
     private readonly record struct Prepared(Camera Camera, PixelBox Viewport, RaylibShaders.Globals Globals, List<ChangedPixels.Drawn> Draws);
@@ -154,8 +156,6 @@ internal sealed class RaylibScenePass
         }
     }
 
-    private bool failed;
-
     /// <summary>The active cameras, lowest depth first; equal depths keep the order they were enabled in.</summary>
     private void CollectCameras()
     {
@@ -186,7 +186,7 @@ internal sealed class RaylibScenePass
         var view = new ChangedPixels.View(viewport, camera.WorldToCameraMatrix, camera.ProjectionMatrix, camera.ClearFlags,
             camera.BackgroundColor, globals.LightDir, globals.LightColor, globals.Ambient);
         RenderSorter.Collect(camera, world.Renderers, queueOf, items);
-        prepared.Add(new Prepared(camera, viewport, globals, changes.Camera(camera, view, items, volatileDraw)));
+        prepared.Add(new Prepared(camera, viewport, globals, changes.Camera(camera, view, items, volatileDraw, track: CoversWindow)));
     }
 
     /// <summary>True for a renderer whose shader reads the time, so its pixels change every frame.</summary>

@@ -77,8 +77,10 @@ internal sealed class ChangedPixels
     /// <summary>
     /// Notes what a camera draws this frame, in drawing order, and returns those draws with their
     /// boxes. <paramref name="volatileDraw"/> names renderers whose look changes on its own every frame.
+    /// Without <paramref name="track"/> (a frame drawn whole straight to the window) the draws are
+    /// listed only, with the viewport as their box, and nothing is compared.
     /// </summary>
-    public List<Drawn> Camera(Camera camera, in View view, List<DrawItem> items, Func<Renderer, bool>? volatileDraw = null)
+    public List<Drawn> Camera(Camera camera, in View view, List<DrawItem> items, Func<Renderer, bool>? volatileDraw = null, bool track = true)
     {
         if (!records.TryGetValue(camera, out var record))
         {
@@ -86,9 +88,16 @@ internal sealed class ChangedPixels
             records[camera] = record;
         }
         order.Add(camera);
-        var viewProjection = view.WorldToCamera * view.Projection;
         var next = record.Next;
         next.Clear();
+        if (!track)
+        {
+            foreach (var item in items)
+                next.Add(new Drawn(item.Renderer, item.IsTransparent, view.Viewport, default, null, 0, null, 0, default, false, false, true));
+            whole = true;
+            return next;
+        }
+        var viewProjection = view.WorldToCamera * view.Projection;
         foreach (var item in items) next.Add(Describe(item, viewProjection, view.Viewport, volatileDraw));
         if (!record.HasDrawn || record.View != view) whole = true;
         else if (!whole) Compare(record.Drawn, next);
