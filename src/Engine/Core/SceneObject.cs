@@ -58,13 +58,28 @@ public sealed class SceneObject : EngineObject, Tweening.ITweenTarget
 
     public bool ActiveSelf => activeSelf;
 
+    // Drawing asks every renderer this every frame, and deep trees made that a walk each time:
+    // the answer is kept until any object's active flag, parent or life changes anywhere.
+    private static int hierarchyEpoch;
+    private int activeEpoch = -1;
+    private bool activeCached;
+
+    /// <summary>Some object's active flag, parent or life changed: every kept <see cref="ActiveInHierarchy"/> is worked out again.</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref hierarchyEpoch);
+
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject.activeSelf) return false;
-            return IsAlive;
+            // Read before walking, so a change made meanwhile leaves the answer stale for no later reading.
+            int epoch = Volatile.Read(ref hierarchyEpoch);
+            if (activeEpoch == epoch) return activeCached;
+            bool active = IsAlive;
+            for (var t = Transform; t != null && active; t = t.Parent)
+                if (!t.SceneObject.activeSelf) active = false;
+            activeCached = active;
+            activeEpoch = epoch;
+            return active;
         }
     }
 
@@ -79,6 +94,7 @@ public sealed class SceneObject : EngineObject, Tweening.ITweenTarget
         if (activeSelf == value || !IsAlive) return;
         bool was = ActiveInHierarchy;
         activeSelf = value;
+        HierarchyChanged();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -272,6 +288,7 @@ public sealed class SceneObject : EngineObject, Tweening.ITweenTarget
     internal void MarkDestroyed()
     {
         IsAlive = false;
+        HierarchyChanged();
         foreach (var c in components) c.MarkDestroyed();
     }
 

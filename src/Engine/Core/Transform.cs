@@ -26,6 +26,7 @@ public sealed class Transform : Component
         {
             parent = value;
             Touch();
+            SceneObject.HierarchyChanged();
         }
     }
 

@@ -6,11 +6,23 @@ using Raylib_cs;
 namespace Engine.Gui;
 
 /// <summary>The desktop drawing of the immediate-mode layer: backgrounds, then text, after the UI.</summary>
-internal sealed class GuiRenderer
+internal sealed class GuiRenderer : IPartialRenderPass
 {
     private readonly ImmediateGui gui;
+    // Whether the window holds a frame in which this layer drew nothing.
+    private bool keptEmpty;
 
     public GuiRenderer(ImmediateGui gui) => this.gui = gui;
+
+    /// <summary>A layer that draws nothing, as it did last frame, changes no pixel; anything else redraws the frame whole.</summary>
+    public bool Prepare(List<Rendering.PixelBox> changed) => keptEmpty && gui.Commands.Count == 0;
+
+    public void Draw(Rendering.PixelBox? clip)
+    {
+        if (clip == null) Draw();
+    }
+
+    public void Finish(bool kept) => keptEmpty = kept && gui.Commands.Count == 0;
 
     public void Draw()
     {

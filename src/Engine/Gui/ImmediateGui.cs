@@ -47,7 +47,7 @@ public sealed class ImmediateGui
         if (host.Renderer != null)
         {
             var renderer = new GuiRenderer(this);
-            host.AddRenderPass(PassOrder, renderer.Draw);
+            host.AddRenderPass(PassOrder, renderer);
         }
     }
 

@@ -13,7 +13,7 @@ namespace Engine.Platform;
 /// the camera's own view and projection matrices carry it to the GPU unchanged, which mirrors
 /// triangle winding, so face culling stays off while the scene draws.
 /// </summary>
-internal sealed class RaylibScenePass
+internal sealed class RaylibScenePass : IPartialRenderPass
 {
     public const int Order = 0;
     // Whole resource paths, so looking a shader up each draw builds no string.
@@ -41,6 +41,9 @@ internal sealed class RaylibScenePass
     private float cameraHandedness;
     private Camera? camera;
     private int viewX, viewY, viewW, viewH;
+    // This frame's framebuffer size, and whether the window gets the offscreen pixels.
+    private int width, height;
+    private bool copies;
     // Where this pass may draw (only the changed pixels), or null for anywhere.
     private PixelBox? clip;
     // Set when a camera's draw threw: its pixels cannot be trusted next frame.
@@ -74,23 +77,56 @@ internal sealed class RaylibScenePass
     /// <summary>Set by the renderer each frame: whether it cleared the window before the passes.</summary>
     public bool WindowCleared { get; set; } = true;
 
-    public void Draw()
+    /// <summary>
+    /// Brings the offscreen buffer up to date, drawing again only where something changed, and adds
+    /// those boxes; false when the frame changed whole, or draws straight to the window in <see cref="Draw"/>.
+    /// </summary>
+    public bool Prepare(List<PixelBox> changed)
     {
+        copies = false;
         CollectCameras();
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        bool offscreen = cameras.Count > 0 && target != null && target.Ensure(width, height);
+        width = Raylib.GetRenderWidth();
+        height = Raylib.GetRenderHeight();
+        if (cameras.Count == 0 || target == null || !target.Ensure(width, height))
+        {
+            if (cameras.Count == 0) changes.Invalidate();
+            return false;
+        }
+        bool wholeFrame = true;
+        DrawCameras(offscreen: true, ref wholeFrame);
+        copies = true;
+        if (wholeFrame) return false;
+        changed.AddRange(changes.Boxes);
+        return true;
+    }
+
+    /// <summary>Copies the offscreen pixels within the clip to the window, or draws the scene straight there.</summary>
+    public void Draw(PixelBox? clip)
+    {
+        if (copies)
+        {
+            Rlgl.DrawRenderBatchActive();
+            // The copy honours the scissor like any draw.
+            Rlgl.DisableScissorTest();
+            target!.CopyToWindow(clip ?? new PixelBox(0, 0, width, height));
+            return;
+        }
         // Without the copy over it, the window shows what the renderer would have cleared it to.
-        if (!offscreen && !WindowCleared)
+        if (!WindowCleared)
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.ClearBackground(windowBackground);
         }
-        if (cameras.Count == 0)
-        {
-            changes.Invalidate();
-            return;
-        }
+        if (cameras.Count == 0) return;
+        bool wholeFrame = true;
+        DrawCameras(offscreen: false, ref wholeFrame);
+    }
 
+    public void Finish(bool kept) { }
+
+    /// <summary>Draws every camera, offscreen only where something changed, or straight to the window whole.</summary>
+    private void DrawCameras(bool offscreen, ref bool wholeFrame)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -102,8 +138,9 @@ internal sealed class RaylibScenePass
         {
             changes.Begin(width, height);
             prepared.Clear();
-            foreach (var c in cameras) Prepare(c);
+            foreach (var c in cameras) Prepare(c, offscreen);
             changes.End();
+            wholeFrame = changes.Whole;
             if (!offscreen)
             {
                 clip = null;
@@ -133,12 +170,11 @@ internal sealed class RaylibScenePass
         {
             Rlgl.DrawRenderBatchActive();
             clip = null;
-            // The copy honours the scissor like any draw.
-            Rlgl.DisableScissorTest();
-            if (offscreen) target!.CopyToWindow();
+            if (offscreen) target!.Unbind();
             // A failed draw leaves pixels that cannot be trusted, and a frame drawn straight to the window keeps none.
             if (drawn && !failed) changes.Commit();
             else changes.Invalidate();
+            if (failed) wholeFrame = true;
             failed = false;
             // rlgl keeps one matrix stack for both modes: pop in the reverse order of the pushes.
             Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -150,6 +186,7 @@ internal sealed class RaylibScenePass
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
+            Rlgl.DisableScissorTest();
             // Meshes may have left the front faces culled: back to rlgl's default, back faces.
             Rlgl.SetCullFace(1);
             Rlgl.EnableBackfaceCulling();
@@ -172,7 +209,7 @@ internal sealed class RaylibScenePass
     }
 
     /// <summary>Works out a camera's viewport and its draws in order, and notes what changed since last frame.</summary>
-    private void Prepare(Camera camera)
+    private void Prepare(Camera camera, bool track)
     {
         // The camera's rectangle is in window pixels; the framebuffer may be larger (high-DPI).
         float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
@@ -186,7 +223,7 @@ internal sealed class RaylibScenePass
         var view = new ChangedPixels.View(viewport, camera.WorldToCameraMatrix, camera.ProjectionMatrix, camera.ClearFlags,
             camera.BackgroundColor, globals.LightDir, globals.LightColor, globals.Ambient);
         RenderSorter.Collect(camera, world.Renderers, queueOf, items);
-        prepared.Add(new Prepared(camera, viewport, globals, changes.Camera(camera, view, items, volatileDraw, track: CoversWindow)));
+        prepared.Add(new Prepared(camera, viewport, globals, changes.Camera(camera, view, items, volatileDraw, track)));
     }
 
     /// <summary>True for a renderer whose shader reads the time, so its pixels change every frame.</summary>

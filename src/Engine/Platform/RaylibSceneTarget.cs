@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.Platform;
@@ -57,12 +58,18 @@ internal sealed class RaylibSceneTarget : IDisposable
     /// <summary>Draws go to the buffer from here on.</summary>
     public void Bind() => Rlgl.EnableFramebuffer(target.Id);
 
-    /// <summary>Draws go to the window again, and the buffer's pixels are copied over it (mind the scissor: the copy honours it).</summary>
-    public void CopyToWindow()
+    /// <summary>Draws go to the window again.</summary>
+    public void Unbind() => Rlgl.DisableFramebuffer();
+
+    /// <summary>Copies the buffer's pixels within a box over the window's (mind the scissor: the copy honours it).</summary>
+    public void CopyToWindow(PixelBox box)
     {
+        box = box.Intersect(new PixelBox(0, 0, Width, Height));
+        if (box.IsEmpty) return;
         Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit);
+        // rlgl hands these straight to glBlitFramebuffer, which takes corners, whatever its names say.
+        BlitFramebuffer(box.X0, box.Y0, box.X1, box.Y1, box.X0, box.Y0, box.X1, box.Y1, ColorBufferBit);
         Rlgl.DisableFramebuffer();
     }
 

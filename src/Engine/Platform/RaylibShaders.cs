@@ -98,10 +98,37 @@ internal static class RaylibShaders
     /// values between draws, so each one is written every time), and the main texture's transform.
     /// <paramref name="engineUv"/> is true for meshes, whose v runs up the image.
     /// </summary>
-    public static unsafe void Bind(Program p, Material? material, in Globals g, Texture? mainTexture, Vector4 mainTexSt,
+    public static void Bind(Program p, Material? material, in Globals g, Texture? mainTexture, Vector4 mainTexSt,
         Color? color = null, bool engineUv = true)
     {
-        var shader = p.Shader;
+        SetCommon(p, g, mainTexture, mainTexSt, engineUv);
+        foreach (var setting in p.Settable)
+        {
+            int loc = p.Location(setting.name);
+            if (loc >= 0) SetSetting(p, setting.type, loc, SettingValue(setting, material, color));
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Bind(Program, Material?, in Globals, Texture?, Vector4, Color?, bool)"/> for the
+    /// interface (no globals, no main texture, the whole image), with the values
+    /// <see cref="SettingValues"/> listed: the material may hold other values by the time this draws.
+    /// </summary>
+    public static void Bind(Program p, ReadOnlySpan<Matrix4x4> values)
+    {
+        SetCommon(p, default, null, new Vector4(1, 1, 0, 0), engineUv: false);
+        int k = 0;
+        foreach (var setting in p.Settable)
+        {
+            int loc = p.Location(setting.name);
+            if (loc < 0) continue;
+            SetSetting(p, setting.type, loc, k < values.Length ? values[k] : default);
+            k++;
+        }
+    }
+
+    private static unsafe void SetCommon(Program p, in Globals g, Texture? mainTexture, Vector4 mainTexSt, bool engineUv)
+    {
         var gpuSt = engineUv ? new Vector4(mainTexSt.X, -mainTexSt.Y, mainTexSt.Z, 1f - mainTexSt.W) : mainTexSt;
         SetVec4(p, "_MainTex_ST", gpuSt);
         SetVec3(p, "_LightDir", g.LightDir);
@@ -111,39 +138,36 @@ internal static class RaylibShaders
         SetVec3(p, "_CameraForward", g.CameraForward);
         SetFloat(p, "_Ortho", g.Orthographic ? 1f : 0f);
         SetFloat(p, "_Time", g.Time);
-
-        foreach (var setting in p.Settable)
-        {
-            int loc = p.Location(setting.name);
-            if (loc < 0) continue;
-            var value = SettingValue(setting, material, color);
-            switch (setting.type)
-            {
-                case "float":
-                    Raylib.SetShaderValue(shader, loc, value.M11, ShaderUniformDataType.Float);
-                    break;
-                case "int":
-                case "bool":
-                    Raylib.SetShaderValue(shader, loc, (int)MathF.Round(value.M11), ShaderUniformDataType.Int);
-                    break;
-                case "vec2":
-                    Raylib.SetShaderValue(shader, loc, new Vector2(value.M11, value.M12), ShaderUniformDataType.Vec2);
-                    break;
-                case "vec3":
-                    Raylib.SetShaderValue(shader, loc, new Vector3(value.M11, value.M12, value.M13), ShaderUniformDataType.Vec3);
-                    break;
-                case "vec4":
-                    Raylib.SetShaderValue(shader, loc, new Vector4(value.M11, value.M12, value.M13, value.M14), ShaderUniformDataType.Vec4);
-                    break;
-                case "mat4":
-                    Raylib.SetShaderValueMatrix(shader, loc, Matrix4x4.Transpose(value));
-                    break;
-            }
-        }
-
         var map = p.Material.Maps;
         map[(int)MaterialMapIndex.Albedo].Texture = mainTexture != null ? mainTexture.MipmappedGpu : DefaultTexture();
         map[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+    }
+
+    private static void SetSetting(Program p, string type, int loc, in Matrix4x4 value)
+    {
+        var shader = p.Shader;
+        switch (type)
+        {
+            case "float":
+                Raylib.SetShaderValue(shader, loc, value.M11, ShaderUniformDataType.Float);
+                break;
+            case "int":
+            case "bool":
+                Raylib.SetShaderValue(shader, loc, (int)MathF.Round(value.M11), ShaderUniformDataType.Int);
+                break;
+            case "vec2":
+                Raylib.SetShaderValue(shader, loc, new Vector2(value.M11, value.M12), ShaderUniformDataType.Vec2);
+                break;
+            case "vec3":
+                Raylib.SetShaderValue(shader, loc, new Vector3(value.M11, value.M12, value.M13), ShaderUniformDataType.Vec3);
+                break;
+            case "vec4":
+                Raylib.SetShaderValue(shader, loc, new Vector4(value.M11, value.M12, value.M13, value.M14), ShaderUniformDataType.Vec4);
+                break;
+            case "mat4":
+                Raylib.SetShaderValueMatrix(shader, loc, Matrix4x4.Transpose(value));
+                break;
+        }
     }
 
     /// <summary>

@@ -30,10 +30,14 @@ internal sealed class RaylibTextureUploads
         host.Scenes.Loaded += (_, _) => pending = true;
     }
 
-    /// <summary>Uploads what the scenes loaded since the last call need; nothing when no scene loaded.</summary>
-    public void BeforeFrame()
+    /// <summary>
+    /// Uploads what the scenes loaded since the last call need; nothing when no scene loaded.
+    /// True when it ran: textures may have left the GPU, and a name GL hands out again may now
+    /// show other pixels, so a frame drawn in part over the last one could pick up stale ones.
+    /// </summary>
+    public bool BeforeFrame()
     {
-        if (!pending) return;
+        if (!pending) return false;
         pending = false;
         shown.Clear();
         foreach (var o in host.Objects.Snapshot())
@@ -70,6 +74,7 @@ internal sealed class RaylibTextureUploads
         {
             if (!shown.Contains(t) && Evictable(t)) t.Evict();
         }
+        return true;
     }
 
     private static bool Evictable(Texture t) => t.Reread != null && t.Width * t.Height >= EvictPixels;

@@ -114,10 +114,7 @@ internal sealed class ChangedPixels
             boxes.Clear();
             return;
         }
-        Join();
-        long area = 0;
-        foreach (var b in boxes) area += b.Area;
-        if (area > frame.Area * WholeShare) whole = true;
+        if (PixelBox.Join(boxes, MaxBoxes, CheapJoin) > frame.Area * WholeShare) whole = true;
     }
 
     /// <summary>The frame was drawn as planned: what was drawn becomes what the next frame compares against.</summary>
@@ -180,44 +177,6 @@ internal sealed class ChangedPixels
     {
         if (!box.IsEmpty) boxes.Add(box);
     }
-
-    /// <summary>Overlapping boxes, and near ones, become one; then, while there are too many, the two whose join adds least area.</summary>
-    private void Join()
-    {
-        bool joined = true;
-        while (joined)
-        {
-            joined = false;
-            for (int i = 0; i < boxes.Count && !joined; i++)
-            {
-                for (int j = i + 1; j < boxes.Count; j++)
-                {
-                    if (!boxes[i].Intersects(boxes[j]) && Grown(boxes[i], boxes[j]) > CheapJoin) continue;
-                    boxes[i] = boxes[i].Union(boxes[j]);
-                    boxes.RemoveAt(j);
-                    joined = true;
-                    break;
-                }
-            }
-            if (joined || boxes.Count <= MaxBoxes) continue;
-            int bi = 0, bj = 1;
-            long best = long.MaxValue;
-            for (int i = 0; i < boxes.Count; i++)
-            {
-                for (int j = i + 1; j < boxes.Count; j++)
-                {
-                    long grown = Grown(boxes[i], boxes[j]);
-                    if (grown < best) (best, bi, bj) = (grown, i, j);
-                }
-            }
-            boxes[bi] = boxes[bi].Union(boxes[bj]);
-            boxes.RemoveAt(bj);
-            joined = true;
-        }
-    }
-
-    /// <summary>The pixels the join of two boxes adds to theirs.</summary>
-    private static long Grown(PixelBox a, PixelBox b) => a.Union(b).Area - a.Area - b.Area;
 
     private static Drawn Describe(DrawItem item, Matrix4x4 viewProjection, PixelBox viewport, Func<Renderer, bool>? volatileDraw)
     {

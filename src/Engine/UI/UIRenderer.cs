@@ -13,8 +13,10 @@ namespace Engine.UI;
 /// panel a scissor rectangle (the intersection with the clipping panels above), and widgets with a
 /// material of their own drawn with its shader. The quads between two changes of scissor or shader
 /// are queued and sent grouped by texture where no pixel's order changes (<see cref="UIQuadBatcher"/>).
+/// Each frame's quads are listed first (<see cref="UIDrawList"/>), so that where the window keeps
+/// its pixels only the boxes in which they changed are drawn again.
 /// </summary>
-internal sealed class UIRenderer
+internal sealed class UIRenderer : IPartialRenderPass
 {
     public const int PassOrder = 1000;
 
@@ -23,104 +25,138 @@ internal sealed class UIRenderer
     private readonly UIQuadBatcher queued = new();
     // The texture rlgl's current draw has: a quad sent with no texture of its own (id 0) keeps it.
     private uint currentTexture;
-    // The program bound for widgets with a shader, and the values its uniforms were given.
-    private RaylibShaders.Program? boundProgram;
-    private List<Matrix4x4> boundValues = new(16), nextValues = new(16);
+    private List<Matrix4x4> nextValues = new(16);
     private readonly Dictionary<UIPanel, ScreenRect?> clips = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UIWidget, Material> renderMaterials = new();
+    // This frame's quads, and the last frame's as the window holds them (when it does).
+    private UIDrawList frame = new(), shown = new();
+    private bool shownKept;
+    private PixelBox shownFrame;
 
     public UIRenderer(UISystem system) => this.system = system;
 
-    public void Draw()
+    public bool Prepare(List<PixelBox> changed)
     {
         var host = system.Host;
         int height = host.Window.Height;
+        int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+        var whole = new PixelBox(0, 0, renderWidth, renderHeight);
+        float scaleX = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float scaleY = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+        frame.Clear();
+        clips.Clear();
         var order = system.DrawOrder;
-        if (order.Count == 0) return;
+        int state = -1;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var w = order[i];
+            if (!w.IsAlive || !w.IsActiveAndEnabled) continue;
+            if (w.FinalAlpha <= 0.001f) continue;
+            var clip = system.ScissorOf(w.CachedPanel, clips);
+            if (clip is { IsEmpty: true }) continue;
 
+            geometry.Clear();
+            float pixelsPerUnit = height * 0.5f * MathF.Abs(w.Transform.LossyScale.Y);
+            // Caught here rather than through a closure: this runs for every widget every frame.
+            try { w.Fill(geometry, pixelsPerUnit); }
+            catch (Exception e) { host.ReportError(e, w); }
+            if (geometry.Quads.Count == 0) continue;
+
+            var material = w.Material;
+            if (w.OnRender != null)
+            {
+                material ??= renderMaterials.GetValue(w, _ => new Material((Shader?)null));
+                try { w.OnRender?.Invoke(material); }
+                catch (Exception e) { host.ReportError(e, w); }
+            }
+
+            var shader = material?.Shader;
+            var program = shader != null ? RaylibShaders.Get(shader) : null;
+            nextValues.Clear();
+            if (program != null) RaylibShaders.SettingValues(program, material, material!.Color, nextValues);
+            PixelBox? scissorBox = clip is { } c ? UIDrawList.ScissorBox(c, renderHeight) : null;
+            int next = frame.UseState(clip, scissorBox ?? whole, program, nextValues);
+            // Each change of state sends what is queued, and a draw starts with rlgl's default texture.
+            if (next != state) currentTexture = Rlgl.GetTextureIdDefault();
+            state = next;
+            Queue(w, height, state, scissorBox, scaleX, scaleY, whole);
+        }
+        if (!shownKept || shownFrame != whole) return false;
+        frame.AddChanges(shown, changed);
+        return true;
+    }
+
+    public void Draw(PixelBox? clip)
+    {
+        var items = frame.Items;
+        if (items.Count == 0) return;
         BeginWindowPixels();
         queued.Clear();
-        currentTexture = Rlgl.GetTextureIdDefault();
-        clips.Clear();
-        ScreenRect? scissor = null;
+        int state = -1;
+        RaylibShaders.Program? boundProgram = null;
         bool shaderOn = false;
-        boundProgram = null;
         try
         {
-            for (int i = 0; i < order.Count; i++)
+            for (int i = 0; i < items.Count; i++)
             {
-                var w = order[i];
-                if (!w.IsAlive || !w.IsActiveAndEnabled) continue;
-                if (w.FinalAlpha <= 0.001f) continue;
-                var clip = system.ScissorOf(w.CachedPanel, clips);
-                if (clip is { IsEmpty: true }) continue;
-
-                geometry.Clear();
-                float pixelsPerUnit = height * 0.5f * MathF.Abs(w.Transform.LossyScale.Y);
-                // Caught here rather than through a closure: this runs for every widget every frame.
-                try { w.Fill(geometry, pixelsPerUnit); }
-                catch (Exception e) { host.ReportError(e, w); }
-                if (geometry.Quads.Count == 0) continue;
-
-                var material = w.Material;
-                if (w.OnRender != null)
-                {
-                    material ??= renderMaterials.GetValue(w, _ => new Material((Shader?)null));
-                    try { w.OnRender?.Invoke(material); }
-                    catch (Exception e) { host.ReportError(e, w); }
-                }
-
-                if (clip != scissor)
+                var item = items[i];
+                if (clip is { } box && !box.Intersects(item.Box)) continue;
+                if (item.State != state)
                 {
                     Flush();
-                    if (scissor.HasValue) Raylib.EndScissorMode();
-                    scissor = clip;
-                    if (clip is { } c) Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
-                }
-
-                var shader = material?.Shader;
-                var program = shader != null ? RaylibShaders.Get(shader) : null;
-                if (program != null) RaylibShaders.SettingValues(program, material, material!.Color, nextValues);
-                // A widget drawn with the program and values already bound joins the quads queued under them.
-                bool sameBinding = shaderOn && program == boundProgram && SameValues(nextValues, boundValues);
-                if ((program != null || shaderOn) && !sameBinding)
-                {
-                    // Uniforms are set at once, so everything queued must be drawn first.
-                    Flush();
-                    if (shaderOn) Raylib.EndShaderMode();
-                    shaderOn = false;
-                    boundProgram = null;
-                    if (program != null)
+                    var before = state >= 0 ? frame.States[state] : default;
+                    var now = frame.States[item.State];
+                    ApplyScissor(now, clip);
+                    bool sameBinding = shaderOn && ReferenceEquals(now.Program, boundProgram)
+                        && UIDrawList.SameValues(frame.ValuesOf(before), frame.ValuesOf(now));
+                    if ((now.Program != null || shaderOn) && !sameBinding)
                     {
-                        Raylib.BeginShaderMode(program.Shader);
-                        RaylibShaders.Bind(program, material, default, null, new Vector4(1, 1, 0, 0), material!.Color, engineUv: false);
-                        shaderOn = true;
-                        boundProgram = program;
-                        (boundValues, nextValues) = (nextValues, boundValues);
+                        if (shaderOn) Raylib.EndShaderMode();
+                        shaderOn = false;
+                        boundProgram = null;
+                        if (now.Program is { } program)
+                        {
+                            Raylib.BeginShaderMode(program.Shader);
+                            RaylibShaders.Bind(program, frame.ValuesOf(now));
+                            shaderOn = true;
+                            boundProgram = program;
+                        }
                     }
+                    state = item.State;
                 }
-                Queue(w, height);
+                queued.Add(item.Quad);
             }
         }
         finally
         {
             Flush();
             if (shaderOn) Raylib.EndShaderMode();
-            if (scissor.HasValue) Raylib.EndScissorMode();
+            Rlgl.DisableScissorTest();
             Rlgl.SetTexture(0);
             Rlgl.EnableBackfaceCulling();
         }
     }
 
-    /// <summary>Equal element by element; a value that is not a number equals nothing, so it is bound again.</summary>
-    private static bool SameValues(List<Matrix4x4> a, List<Matrix4x4> b)
+    public void Finish(bool kept)
     {
-        if (a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++)
+        shownKept = kept;
+        if (!kept) return;
+        (frame, shown) = (shown, frame);
+        shownFrame = new PixelBox(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>The state's scissor, within the clip; none where neither limits the draw.</summary>
+    private static void ApplyScissor(in UIDrawList.State state, PixelBox? clip)
+    {
+        PixelBox? box = state.Scissor != null ? state.ScissorBox : null;
+        if (clip is { } c) box = box is { } b ? b.Intersect(c) : c;
+        if (box is not { } s)
         {
-            if (a[i] != b[i]) return false;
+            Rlgl.DisableScissorTest();
+            return;
         }
-        return true;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(s.X0, s.Y0, Math.Max(0, s.X1 - s.X0), Math.Max(0, s.Y1 - s.Y0));
     }
 
     /// <summary>Earlier passes may leave other matrices behind: draw in window pixels, y down, blended, without depth.</summary>
@@ -138,7 +174,7 @@ internal sealed class UIRenderer
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    private void Queue(UIWidget w, int height)
+    private void Queue(UIWidget w, int height, int state, PixelBox? scissor, float scaleX, float scaleY, PixelBox whole)
     {
         var m = w.Transform.LocalToWorldMatrix;
         var quads = geometry.Quads;
@@ -154,7 +190,8 @@ internal sealed class UIRenderer
             if (id == 0) id = currentTexture;
             currentTexture = id;
             // rlgl's quad order on a y-down screen: top-left, bottom-left, bottom-right, top-right.
-            queued.Add(new UIQuadBatcher.ScreenQuad(id, Vertex(q.B, m, height), Vertex(q.A, m, height), Vertex(q.D, m, height), Vertex(q.C, m, height)));
+            var quad = new UIQuadBatcher.ScreenQuad(id, Vertex(q.B, m, height), Vertex(q.A, m, height), Vertex(q.D, m, height), Vertex(q.C, m, height));
+            frame.Add(quad, state, UIDrawList.BoxOf(quad, scissor, scaleX, scaleY, whole));
         }
     }
 

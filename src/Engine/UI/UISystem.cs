@@ -49,7 +49,7 @@ internal sealed partial class UISystem
         if (host.Renderer != null)
         {
             var renderer = new UIRenderer(this);
-            host.AddRenderPass(UIRenderer.PassOrder, renderer.Draw);
+            host.AddRenderPass(UIRenderer.PassOrder, renderer);
         }
     }
 

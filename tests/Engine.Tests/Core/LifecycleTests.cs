@@ -148,4 +148,32 @@ public class LifecycleTests
         Assert.False(EngineObject.Alive(b));
         Assert.Null(SceneObject.Find("root"));
     }
+
+    [Fact]
+    public void ActiveInHierarchyFollowsEveryChangeAboveIt()
+    {
+        using var t = new TestHost();
+        var root = t.Create();
+        var middle = t.Create();
+        var leaf = t.Create();
+        middle.Transform.SetParent(root.Transform);
+        leaf.Transform.SetParent(middle.Transform);
+        var elsewhere = t.Create();
+        Assert.True(leaf.ActiveInHierarchy);
+
+        root.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.False(leaf.ActiveInHierarchy);
+        // Moved out from under the hidden root, then under another hidden one.
+        leaf.Transform.SetParent(elsewhere.Transform);
+        Assert.True(leaf.ActiveInHierarchy);
+        elsewhere.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        elsewhere.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+
+        SceneObject.Destroy(leaf);
+        t.Host.Step(0.01f);
+        Assert.False(leaf.ActiveInHierarchy);
+    }
 }
