@@ -15,6 +15,12 @@ public sealed class Transform : Component
     // whether the world pose may have moved.
     private static long lastStamp;
     private long stamp;
+    // Every renderer asks its stamp every frame, and a walk up a deep tree each time cost more
+    // than the drawing: the ancestors' stamp is kept until a transform with children moves or a
+    // parent changes anywhere.
+    private static long ancestryEpoch;
+    private long ancestorsEpoch = -1;
+    private long ancestorsStamp;
     private const long NoStamp = -1;
     private Matrix4x4 worldMatrix;
     private long worldStamp = NoStamp;
@@ -26,21 +32,32 @@ public sealed class Transform : Component
         {
             parent = value;
             Touch();
+            Interlocked.Increment(ref ancestryEpoch);
             SceneObject.HierarchyChanged();
         }
     }
 
-    private void Touch() => stamp = Interlocked.Increment(ref lastStamp);
+    private void Touch()
+    {
+        stamp = Interlocked.Increment(ref lastStamp);
+        // Those below read their pose through this one: every kept ancestor stamp is stale now.
+        if (children.Count > 0) Interlocked.Increment(ref ancestryEpoch);
+    }
 
     /// <summary>Grows whenever this transform's or an ancestor's placement or parent is written; equal readings mean the world pose is unchanged.</summary>
     public long ChangeStamp
     {
         get
         {
-            long s = stamp;
-            for (var p = parent; p != null; p = p.parent)
-                if (p.stamp > s) s = p.stamp;
-            return s;
+            if (parent == null) return stamp;
+            // Read before the walk, so a change made meanwhile leaves the kept value stale for no later reading.
+            long epoch = Volatile.Read(ref ancestryEpoch);
+            if (ancestorsEpoch != epoch)
+            {
+                ancestorsStamp = parent.ChangeStamp;
+                ancestorsEpoch = epoch;
+            }
+            return Math.Max(stamp, ancestorsStamp);
         }
     }
 
@@ -61,25 +78,48 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Touch(); }
+        set
+        {
+            // Writing the pose it has moves nothing (anchors and layout write theirs every frame).
+            if (localPosition == value) return;
+            localPosition = value;
+            Touch();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Touch(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (localRotation == rotation) return;
+            localRotation = rotation;
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Touch(); }
+        set
+        {
+            if (localScale == value) return;
+            localScale = value;
+            Touch();
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(localRotation);
-        set { localRotation = MathUtil.Euler(value); Touch(); }
+        set
+        {
+            var rotation = MathUtil.Euler(value);
+            if (localRotation == rotation) return;
+            localRotation = rotation;
+            Touch();
+        }
     }
 
     public Vector3 Position

@@ -92,4 +92,46 @@ public class TransformTests
             Assert.Equal(Fresh(mid.Transform), mid.Transform.LocalToWorldMatrix);
         }
     }
+
+    [Fact]
+    public void TheChangeStampGrowsWhenThePoseOrAnAncestorChangesAndOnlyThen()
+    {
+        using var t = new TestHost();
+        var root = t.Create().Transform;
+        var middle = t.Create().Transform;
+        var leaf = t.Create().Transform;
+        middle.SetParent(root);
+        leaf.SetParent(middle);
+        var other = t.Create().Transform;
+
+        long s = leaf.ChangeStamp;
+        Assert.Equal(s, leaf.ChangeStamp);
+        // Writing the pose it has changes nothing.
+        leaf.LocalPosition = leaf.LocalPosition;
+        root.LocalScale = root.LocalScale;
+        middle.LocalRotation = middle.LocalRotation;
+        Assert.Equal(s, leaf.ChangeStamp);
+
+        // A move two levels up, a turn of the leaf, a move of a sibling's tree elsewhere.
+        root.LocalPosition = new Vector3(1, 0, 0);
+        Assert.True(leaf.ChangeStamp > s);
+        Near(new Vector3(1, 0, 0), leaf.Position);
+        s = leaf.ChangeStamp;
+        other.LocalPosition = new Vector3(0, 5, 0);
+        Assert.Equal(s, leaf.ChangeStamp);
+        leaf.LocalEulerAngles = new Vector3(0, 90, 0);
+        Assert.True(leaf.ChangeStamp > s);
+
+        // A new parent, then a move of the new parent.
+        s = leaf.ChangeStamp;
+        leaf.SetParent(other, keepWorld: false);
+        Assert.True(leaf.ChangeStamp > s);
+        s = leaf.ChangeStamp;
+        other.LocalPosition = new Vector3(0, 6, 0);
+        Assert.True(leaf.ChangeStamp > s);
+        Near(new Vector3(0, 6, 0), leaf.Position);
+        s = leaf.ChangeStamp;
+        root.LocalPosition = new Vector3(9, 9, 9);
+        Assert.Equal(s, leaf.ChangeStamp);
+    }
 }
