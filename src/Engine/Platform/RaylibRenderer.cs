@@ -10,7 +10,8 @@ namespace Engine.Platform;
 /// passes below 1000 and the UI passes from 1000 run around it.
 /// Where the window keeps its pixels from one frame to the next (checked once, at the start) and
 /// every pass can tell where it changed, a frame is drawn only in the boxes where something did:
-/// each box gets the scene's offscreen pixels, then every later pass clipped to it.
+/// each box gets the scene (its offscreen pixels, or drawn straight into the box), then every
+/// later pass clipped to it.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer
 {
@@ -60,6 +61,7 @@ internal sealed class RaylibRenderer : IRenderer
         }
 
         if (!whole && PixelBox.Join(boxes, MaxBoxes, CheapJoin) > frame.Area * WholeShare) whole = true;
+        scenePass?.Settle(whole ? null : boxes);
 
         if (whole)
         {

@@ -41,9 +41,15 @@ internal sealed class RaylibScenePass : IPartialRenderPass
     private float cameraHandedness;
     private Camera? camera;
     private int viewX, viewY, viewW, viewH;
-    // This frame's framebuffer size, and whether the window gets the offscreen pixels.
+    // This frame's framebuffer size, and whether the scene draws through the offscreen buffer.
     private int width, height;
-    private bool copies;
+    private bool offscreen;
+    // Where the buffer has not caught up with the scene (drawn straight to the window instead),
+    // or all of it; and this frame's window boxes that get the scene drawn straight into them.
+    private const int MaxStale = 6;
+    private readonly List<PixelBox> stale = new(16);
+    private bool staleWhole = true;
+    private readonly List<PixelBox> direct = new(8);
     // Where this pass may draw (only the changed pixels), or null for anywhere.
     private PixelBox? clip;
     // Set when a camera's draw threw: its pixels cannot be trusted next frame.
@@ -78,37 +84,101 @@ internal sealed class RaylibScenePass : IPartialRenderPass
     public bool WindowCleared { get; set; } = true;
 
     /// <summary>
-    /// Brings the offscreen buffer up to date, drawing again only where something changed, and adds
-    /// those boxes; false when the frame changed whole, or draws straight to the window in <see cref="Draw"/>.
+    /// Works out this frame's draws and adds the boxes where the scene changed; false when it
+    /// changed whole, or has no offscreen buffer and draws straight to the window in <see cref="Draw"/>.
+    /// Nothing is drawn yet: <see cref="Settle"/> says where, once the window's boxes are known.
     /// </summary>
     public bool Prepare(List<PixelBox> changed)
     {
-        copies = false;
         CollectCameras();
         width = Raylib.GetRenderWidth();
         height = Raylib.GetRenderHeight();
-        if (cameras.Count == 0 || target == null || !target.Ensure(width, height))
+        direct.Clear();
+        offscreen = cameras.Count > 0 && target != null && target.Ensure(width, height);
+        if (!offscreen)
         {
             if (cameras.Count == 0) changes.Invalidate();
+            // What the buffer held is gone, or goes stale while the scene draws elsewhere.
+            stale.Clear();
+            staleWhole = true;
             return false;
         }
-        bool wholeFrame = true;
-        DrawCameras(offscreen: true, ref wholeFrame);
-        copies = true;
-        if (wholeFrame) return false;
+        changes.Begin(width, height);
+        prepared.Clear();
+        foreach (var c in cameras) Prepare(c, track: true);
+        changes.End();
+        if (changes.Whole) return false;
         changed.AddRange(changes.Boxes);
         return true;
     }
 
-    /// <summary>Copies the offscreen pixels within the clip to the window, or draws the scene straight there.</summary>
+    /// <summary>
+    /// Brings the offscreen buffer up to date where the window will copy from it: everything,
+    /// when the window is drawn whole (<paramref name="windowBoxes"/> null); otherwise each window
+    /// box that meets a change, or pixels the buffer has not caught up with, has the scene drawn
+    /// straight into it, and only boxes the buffer holds right are copied. That spares the
+    /// software rasteriser a second pass each frame, which costs more than the few draws. Pixels
+    /// left behind are caught up on the next frame in which the scene changes nothing.
+    /// </summary>
+    public void Settle(IReadOnlyList<PixelBox>? windowBoxes)
+    {
+        if (!offscreen) return;
+        var sceneBoxes = changes.Boxes;
+        if (windowBoxes == null || changes.Whole || staleWhole)
+        {
+            if (changes.Whole || staleWhole) DrawOffscreen(null);
+            else
+            {
+                stale.AddRange(sceneBoxes);
+                PixelBox.Join(stale, MaxStale, 0);
+                DrawOffscreen(stale);
+            }
+            stale.Clear();
+            staleWhole = false;
+            return;
+        }
+        if (sceneBoxes.Count == 0 && stale.Count > 0)
+        {
+            DrawOffscreen(stale);
+            stale.Clear();
+        }
+        else
+        {
+            stale.AddRange(sceneBoxes);
+            if (PixelBox.Join(stale, MaxStale, 0) > (long)width * height / 2)
+            {
+                // Too far behind to copy from: the buffer catches up whole now.
+                DrawOffscreen(null);
+                stale.Clear();
+            }
+        }
+        for (int i = 0; i < windowBoxes.Count; i++)
+        {
+            var box = windowBoxes[i];
+            foreach (var s in stale)
+            {
+                if (!box.Intersects(s)) continue;
+                direct.Add(box);
+                break;
+            }
+        }
+    }
+
+    /// <summary>The scene within the clip (everywhere for null): copied from the offscreen buffer, drawn straight there, or, without the buffer, drawn whole.</summary>
     public void Draw(PixelBox? clip)
     {
-        if (copies)
+        if (offscreen)
         {
+            var box = clip ?? new PixelBox(0, 0, width, height);
+            if (clip != null && direct.Contains(box))
+            {
+                DrawBoxes(box, toBuffer: false);
+                return;
+            }
             Rlgl.DrawRenderBatchActive();
             // The copy honours the scissor like any draw.
             Rlgl.DisableScissorTest();
-            target!.CopyToWindow(clip ?? new PixelBox(0, 0, width, height));
+            target!.CopyToWindow(box);
             return;
         }
         // Without the copy over it, the window shows what the renderer would have cleared it to.
@@ -118,14 +188,43 @@ internal sealed class RaylibScenePass : IPartialRenderPass
             Raylib.ClearBackground(windowBackground);
         }
         if (cameras.Count == 0) return;
-        bool wholeFrame = true;
-        DrawCameras(offscreen: false, ref wholeFrame);
+        changes.Begin(width, height);
+        prepared.Clear();
+        foreach (var c in cameras) Prepare(c, track: false);
+        changes.End();
+        DrawBoxes(null, toBuffer: false);
     }
 
-    public void Finish(bool kept) { }
+    /// <summary>What was drawn becomes what the next frame compares against, unless a draw failed.</summary>
+    public void Finish(bool kept)
+    {
+        if (offscreen && !failed) changes.Commit();
+        else changes.Invalidate();
+        if (failed)
+        {
+            // The buffer may hold half a draw.
+            stale.Clear();
+            staleWhole = true;
+        }
+        failed = false;
+    }
 
-    /// <summary>Draws every camera, offscreen only where something changed, or straight to the window whole.</summary>
-    private void DrawCameras(bool offscreen, ref bool wholeFrame)
+    private void DrawOffscreen(List<PixelBox>? boxes)
+    {
+        target!.Bind();
+        try
+        {
+            if (boxes == null) DrawBoxes(null, toBuffer: true);
+            else foreach (var b in boxes) DrawBoxes(b, toBuffer: true);
+        }
+        finally
+        {
+            target.Unbind();
+        }
+    }
+
+    /// <summary>Every camera in full order, clipped to a box (or everywhere), over the window's clear colour in it.</summary>
+    private void DrawBoxes(PixelBox? box, bool toBuffer)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -133,49 +232,17 @@ internal sealed class RaylibScenePass : IPartialRenderPass
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.DisableBackfaceCulling();
-        bool drawn = false;
         try
         {
-            changes.Begin(width, height);
-            prepared.Clear();
-            foreach (var c in cameras) Prepare(c, offscreen);
-            changes.End();
-            wholeFrame = changes.Whole;
-            if (!offscreen)
-            {
-                clip = null;
-                foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
-                return;
-            }
-            target!.Bind();
-            if (changes.Whole)
-            {
-                clip = null;
-                ClearWindowColour(new PixelBox(0, 0, width, height));
-                foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
-            }
-            else
-            {
-                var boxes = changes.Boxes;
-                for (int i = 0; i < boxes.Count; i++)
-                {
-                    clip = boxes[i];
-                    ClearWindowColour(boxes[i]);
-                    foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
-                }
-            }
-            drawn = true;
+            clip = box;
+            // Straight to the window whole, the renderer has cleared it already.
+            if (toBuffer || box != null) ClearWindowColour(box ?? new PixelBox(0, 0, width, height));
+            foreach (var p in prepared) host.Guard(drawCamera, p, p.Camera);
         }
         finally
         {
             Rlgl.DrawRenderBatchActive();
             clip = null;
-            if (offscreen) target!.Unbind();
-            // A failed draw leaves pixels that cannot be trusted, and a frame drawn straight to the window keeps none.
-            if (drawn && !failed) changes.Commit();
-            else changes.Invalidate();
-            if (failed) wholeFrame = true;
-            failed = false;
             // rlgl keeps one matrix stack for both modes: pop in the reverse order of the pushes.
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.PopMatrix();
