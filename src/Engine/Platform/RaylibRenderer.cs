@@ -132,17 +132,16 @@ internal sealed class RaylibRenderer : IRenderer
     /// </summary>
     private static bool WindowKeepsPixels()
     {
+        // Swapped by hand: a frame through Raylib would wait out the frame cap three times at start-up.
         var first = Background with { R = (byte)(Background.R + 1) };
-        Raylib.BeginDrawing();
         Raylib.ClearBackground(first);
-        Raylib.EndDrawing();
-        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
         bool kept = Same(ReadCorner(), first);
         Raylib.ClearBackground(Background);
-        Raylib.EndDrawing();
-        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
         kept &= Same(ReadCorner(), Background);
-        Raylib.EndDrawing();
         if (!kept) Log.Info("Drawing every frame whole: the window does not keep its pixels between frames");
         return kept;
     }
