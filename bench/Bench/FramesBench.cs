@@ -50,9 +50,11 @@ internal static class FramesBench
             var facade = GameResponse.Instance!;
             facade.MoveCue(0.8f);
             facade.ShotCue();
-            // The first frames of a shot start its effects; the steady roll follows.
-            var shotStart = Time(host, 30);
-            var rolling = Time(host, TimedFrames - TimedFrames / 2 - 30);
+            // The first frames of a shot start its effects, and its first contact gives every ball
+            // its body (components made once a shot); the steady roll follows.
+            var table = facade.cueController!.cueControllerData!;
+            var shotStart = Time(host, 30, until: () => table.inRoundFirstTouch || table.inRoundFirstTouchWall || table.allIsSleeping);
+            var rolling = Time(host, Math.Max(60, TimedFrames - TimedFrames / 2 - shotStart.Ms.Count));
             double levelRss = ResidentMb();
             var (levelAnon, levelFile) = ResidentPartsMb();
             var heap = GC.GetGCMemoryInfo();
@@ -231,21 +233,28 @@ internal static class FramesBench
     /// <summary>A timed stretch of frames: each frame's milliseconds, and the main thread's CPU and the bytes allocated over all of them.</summary>
     private sealed record Stretch(List<double> Ms, double CpuMsPerFrame, double AllocPerFrame, double OtherCpuMsPerFrame);
 
-    private static Stretch Time(DesktopHost host, int frames)
+    /// <summary>Times <paramref name="frames"/> frames; with <paramref name="until"/>, as many more as it takes to come true (at most 600), then those frames again.</summary>
+    private static Stretch Time(DesktopHost host, int frames, Func<bool>? until = null)
     {
-        var times = new List<double>(frames);
+        var times = new List<double>(frames + 600);
         double cpu = ThreadCpuSeconds();
         var all = Process.GetCurrentProcess().TotalProcessorTime;
         long bytes = AllocatedBytes();
-        for (int i = 0; i < frames; i++)
+        void Frame()
         {
             long start = Stopwatch.GetTimestamp();
             host.RunFrame();
             times.Add((Stopwatch.GetTimestamp() - start) * 1e3 / Stopwatch.Frequency);
         }
+        if (until != null)
+        {
+            for (int i = 0; i < 600 && !until(); i++) Frame();
+        }
+        for (int i = 0; i < frames; i++) Frame();
+        int n = times.Count;
         long allocated = AllocatedBytes() - bytes;
         double cpuMs = (ThreadCpuSeconds() - cpu) * 1e3;
         double allMs = (Process.GetCurrentProcess().TotalProcessorTime - all).TotalMilliseconds;
-        return new Stretch(times, cpuMs / frames, allocated / (double)frames, (allMs - cpuMs) / frames);
+        return new Stretch(times, cpuMs / n, allocated / (double)n, (allMs - cpuMs) / n);
     }
 }
