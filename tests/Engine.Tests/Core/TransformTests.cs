@@ -104,34 +104,33 @@ public class TransformTests
         leaf.SetParent(middle);
         var other = t.Create().Transform;
 
-        long s = leaf.ChangeStamp;
-        Assert.Equal(s, leaf.ChangeStamp);
+        // Whether a write grows the leaf's stamp.
+        bool Moves(Action write)
+        {
+            long before = leaf.ChangeStamp;
+            write();
+            return leaf.ChangeStamp > before;
+        }
+
+        Assert.False(Moves(() => { }));
         // Writing the pose it has changes nothing.
-        leaf.LocalPosition = leaf.LocalPosition;
-        root.LocalScale = root.LocalScale;
-        middle.LocalRotation = middle.LocalRotation;
-        Assert.Equal(s, leaf.ChangeStamp);
+        Assert.False(Moves(() =>
+        {
+            leaf.LocalPosition = leaf.LocalPosition;
+            root.LocalScale = root.LocalScale;
+            middle.LocalRotation = middle.LocalRotation;
+        }));
 
-        // A move two levels up, a turn of the leaf, a move of a sibling's tree elsewhere.
-        root.LocalPosition = new Vector3(1, 0, 0);
-        Assert.True(leaf.ChangeStamp > s);
+        // A move two levels up, a turn of the leaf; a move of a tree elsewhere leaves it alone.
+        Assert.True(Moves(() => root.LocalPosition = new Vector3(1, 0, 0)));
         Near(new Vector3(1, 0, 0), leaf.Position);
-        s = leaf.ChangeStamp;
-        other.LocalPosition = new Vector3(0, 5, 0);
-        Assert.Equal(s, leaf.ChangeStamp);
-        leaf.LocalEulerAngles = new Vector3(0, 90, 0);
-        Assert.True(leaf.ChangeStamp > s);
+        Assert.False(Moves(() => other.LocalPosition = new Vector3(0, 5, 0)));
+        Assert.True(Moves(() => leaf.LocalEulerAngles = new Vector3(0, 90, 0)));
 
-        // A new parent, then a move of the new parent.
-        s = leaf.ChangeStamp;
-        leaf.SetParent(other, keepWorld: false);
-        Assert.True(leaf.ChangeStamp > s);
-        s = leaf.ChangeStamp;
-        other.LocalPosition = new Vector3(0, 6, 0);
-        Assert.True(leaf.ChangeStamp > s);
+        // A new parent, then a move of the new parent; the old one no longer counts.
+        Assert.True(Moves(() => leaf.SetParent(other, keepWorld: false)));
+        Assert.True(Moves(() => other.LocalPosition = new Vector3(0, 6, 0)));
         Near(new Vector3(0, 6, 0), leaf.Position);
-        s = leaf.ChangeStamp;
-        root.LocalPosition = new Vector3(9, 9, 9);
-        Assert.Equal(s, leaf.ChangeStamp);
+        Assert.False(Moves(() => root.LocalPosition = new Vector3(9, 9, 9)));
     }
 }
