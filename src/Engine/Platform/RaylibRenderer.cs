@@ -61,7 +61,15 @@ internal sealed class RaylibRenderer : IRenderer
         }
 
         if (!whole && PixelBox.Join(boxes, MaxBoxes, CheapJoin) > frame.Area * WholeShare) whole = true;
-        scenePass?.Settle(whole ? null : boxes);
+        if (scenePass is { } scene)
+        {
+            try { scene.Settle(whole ? null : boxes); }
+            catch (Exception e)
+            {
+                passFailed = true;
+                host.ReportError(e);
+            }
+        }
 
         if (whole)
         {

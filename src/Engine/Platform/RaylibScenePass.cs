@@ -103,10 +103,19 @@ internal sealed class RaylibScenePass : IPartialRenderPass
             staleWhole = true;
             return false;
         }
-        changes.Begin(width, height);
-        prepared.Clear();
-        foreach (var c in cameras) Prepare(c, track: true);
-        changes.End();
+        try
+        {
+            changes.Begin(width, height);
+            prepared.Clear();
+            foreach (var c in cameras) Prepare(c, track: true);
+            changes.End();
+        }
+        catch
+        {
+            // What was worked out is half a frame: the next one is drawn whole.
+            failed = true;
+            throw;
+        }
         if (changes.Whole) return false;
         changed.AddRange(changes.Boxes);
         return true;
