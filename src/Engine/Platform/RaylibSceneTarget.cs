@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -10,7 +11,9 @@ namespace Engine.Platform;
 /// </summary>
 internal sealed class RaylibSceneTarget : IDisposable
 {
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const int Framebuffer = 0x8D40, FramebufferFlipY = 0x8BBB;
+    private const int ColorBufferBit = 0x4000;
     private RenderTexture2D target;
     private bool refused;
 
@@ -58,59 +61,16 @@ internal sealed class RaylibSceneTarget : IDisposable
     /// <summary>Draws go to the window again.</summary>
     public void Unbind() => Rlgl.DisableFramebuffer();
 
-    /// <summary>
-    /// Copies the buffer's pixels within a box over the window's, as one textured quad drawn
-    /// unblended: a framebuffer blit binds the window anew, and at each new binding a software
-    /// rasteriser finishes everything queued, waking every one of its threads.
-    /// </summary>
+    /// <summary>Copies the buffer's pixels within a box over the window's (mind the scissor: the copy honours it).</summary>
     public void CopyToWindow(PixelBox box)
     {
         box = box.Intersect(new PixelBox(0, 0, Width, Height));
         if (box.IsEmpty) return;
-        float w = Width, h = Height;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, Width, Height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, w, h, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableScissorTest();
-        Rlgl.DisableColorBlend();
-        try
-        {
-            // Window pixels with y down; the buffer is stored top row first, so its texture rows run the same way.
-            float x0 = box.X0, x1 = box.X1, top = h - box.Y1, bottom = h - box.Y0;
-            Rlgl.SetTexture(target.Texture.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
-            Corner(x0, top);
-            Corner(x0, bottom);
-            Corner(x1, bottom);
-            Corner(x1, top);
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-        }
-        finally
-        {
-            Rlgl.SetTexture(0);
-            Rlgl.EnableColorBlend();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-        }
-
-        void Corner(float x, float y)
-        {
-            Rlgl.TexCoord2f(x / w, y / h);
-            Rlgl.Vertex2f(x, y);
-        }
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // rlgl hands these straight to glBlitFramebuffer, which takes corners, whatever its names say.
+        BlitFramebuffer(box.X0, box.Y0, box.X1, box.Y1, box.X0, box.Y0, box.X1, box.Y1, ColorBufferBit);
+        Rlgl.DisableFramebuffer();
     }
 
     public void Dispose() => Release();
@@ -132,4 +92,7 @@ internal sealed class RaylibSceneTarget : IDisposable
 
     private delegate int GetError();
 
+    // The binding's own BlitFramebuffer passes no arguments; rlgl's takes the two rectangles and the buffers.
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }
