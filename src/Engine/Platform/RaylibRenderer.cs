@@ -85,9 +85,11 @@ internal sealed class RaylibRenderer : IRenderer
         }
         else
         {
-            for (int b = 0; b < boxes.Count; b++)
+            // The boxes do not overlap, so each pass may draw all of them in turn: the copies from
+            // the scene's buffer come first, before anything else is queued for the window.
+            for (int i = 0; i < passes.Count; i++)
             {
-                for (int i = 0; i < passes.Count; i++) Draw(host, passes[i].Partial!, boxes[b]);
+                for (int b = 0; b < boxes.Count; b++) Draw(host, passes[i].Partial!, boxes[b]);
             }
         }
         // What the window holds is a whole frame only when every pass drew and the scene came from its kept pixels.
