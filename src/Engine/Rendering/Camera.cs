@@ -87,6 +87,25 @@ public sealed class Camera : Component
     }
 
     /// <summary>True when the camera draws objects on <paramref name="layer"/>.</summary>
+    // Keys come from one counter, so no two views of any cameras share one.
+    private static long lastCullKey;
+    private Matrix4x4 cullViewProjection;
+    private long cullKey;
+
+    /// <summary>
+    /// A number for the view and projection renderers are culled against: the same while they
+    /// stay the same, new whenever they change.
+    /// </summary>
+    internal long CullKey(in Matrix4x4 viewProjection)
+    {
+        if (cullKey == 0 || viewProjection != cullViewProjection)
+        {
+            cullViewProjection = viewProjection;
+            cullKey = Interlocked.Increment(ref lastCullKey);
+        }
+        return cullKey;
+    }
+
     public bool SeesLayer(int layer) => layer is >= 0 and <= 31 && (CullingMask & (1 << layer)) != 0;
 
     /// <summary>World to view space (x right, y up, z forward), in the row-vector convention (v * M).</summary>

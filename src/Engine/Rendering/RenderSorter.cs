@@ -52,11 +52,13 @@ public static class RenderSorter
         items.Clear();
         var view = camera.WorldToCameraMatrix;
         var viewProjection = view * camera.ProjectionMatrix;
+        long viewKey = camera.CullKey(viewProjection);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            // Most sprites of a large map lie off screen: the test that reads least memory goes first.
+            if (r is SpriteRenderer sprite && sprite.OutsideView(viewProjection, viewKey)) continue;
             if (!r.IsActiveAndEnabled || !r.HasContent || !camera.SeesLayer(r.SceneObject.Layer)) continue;
-            if (r is SpriteRenderer sprite && sprite.OutsideView(viewProjection)) continue;
             var bounds = r.Bounds;
             float depth = System.Numerics.Vector3.Transform(bounds.Center, view).Z;
             items.Add(new DrawItem(r, queueOf(r), SortingLayers.OrderOf(r.SortingLayerName), r.SortingOrder, depth, i));

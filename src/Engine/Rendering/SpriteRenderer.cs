@@ -49,19 +49,23 @@ public sealed class SpriteRenderer : Renderer
     private long boundsStamp = -1;
     private Sprite? boundsSprite;
 
-    /// <summary>Whether the sprite lay wholly outside the last view it was tested against, kept until it, the sprite or the view changes.</summary>
-    internal bool OutsideView(Matrix4x4 viewProjection)
+    /// <summary>
+    /// Whether the sprite lies wholly outside a view, kept until it, the sprite or the view
+    /// changes; <paramref name="viewKey"/> names the view (<see cref="Camera.CullKey"/>), so a
+    /// still sprite's test reads no matrix.
+    /// </summary>
+    internal bool OutsideView(Matrix4x4 viewProjection, long viewKey)
     {
         long stamp = Transform.ChangeStamp;
-        if (stamp == cullStamp && ReferenceEquals(Sprite, cullSprite) && viewProjection == cullView) return cullOutside;
+        if (stamp == cullStamp && viewKey == cullKey && ReferenceEquals(Sprite, cullSprite)) return cullOutside;
         cullOutside = RenderSorter.OutsideView(Bounds, viewProjection);
-        (cullStamp, cullSprite, cullView) = (stamp, Sprite, viewProjection);
+        (cullStamp, cullSprite, cullKey) = (stamp, Sprite, viewKey);
         return cullOutside;
     }
 
     private long cullStamp = -1;
     private Sprite? cullSprite;
-    private Matrix4x4 cullView;
+    private long cullKey;
     private bool cullOutside;
 
     /// <summary>

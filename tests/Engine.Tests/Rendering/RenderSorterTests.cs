@@ -132,6 +132,18 @@ public class RenderSorterTests
         Assert.Contains("above", fromAbove);
         Assert.DoesNotContain("moved", fromAbove);
 
-        List<string> Names() => RenderSorter.Collect(cam, RenderWorld.For(t.Host).Renderers, _ => RenderQueue.Transparent).Select(i => i.Renderer.Name).ToList();
+        // Two cameras in turn: each sees what its own view holds, however the other left the sprites.
+        var second = t.Create("second").AddComponent<Camera>();
+        second.Orthographic = orthographic;
+        second.OrthographicSize = 5f;
+        second.Transform.Position = new Vector3(0, 0, -10);
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Contains("above", Names());
+            Assert.DoesNotContain("above", Names(second));
+        }
+
+        List<string> Names(Camera? from = null) =>
+            RenderSorter.Collect(from ?? cam, RenderWorld.For(t.Host).Renderers, _ => RenderQueue.Transparent).Select(i => i.Renderer.Name).ToList();
     }
 }
