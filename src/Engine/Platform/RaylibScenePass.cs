@@ -127,9 +127,10 @@ internal sealed class RaylibScenePass : IPartialRenderPass
     /// box that meets a change, or pixels the buffer has not caught up with, has the scene drawn
     /// straight into it, and only boxes the buffer holds right are copied. That spares the
     /// software rasteriser a second pass each frame, which costs more than the few draws. Pixels
-    /// left behind are caught up on the next frame in which the scene changes nothing.
+    /// left behind are caught up on the next frame in which the scene changes nothing. The boxes
+    /// copied are moved to the front of the list; they do not overlap, so their order is free.
     /// </summary>
-    public void Settle(IReadOnlyList<PixelBox>? windowBoxes)
+    public void Settle(List<PixelBox>? windowBoxes)
     {
         if (!offscreen) return;
         var sceneBoxes = changes.Boxes;
@@ -161,16 +162,28 @@ internal sealed class RaylibScenePass : IPartialRenderPass
                 stale.Clear();
             }
         }
+        // The boxes copied go first: a copy is a plain copy of rows only while nothing is queued for the window.
+        int copies = 0;
         for (int i = 0; i < windowBoxes.Count; i++)
         {
             var box = windowBoxes[i];
-            foreach (var s in stale)
+            if (MeetsStale(box))
             {
-                if (!box.Intersects(s)) continue;
                 direct.Add(box);
-                break;
+                continue;
             }
+            windowBoxes[i] = windowBoxes[copies];
+            windowBoxes[copies++] = box;
         }
+    }
+
+    private bool MeetsStale(PixelBox box)
+    {
+        foreach (var s in stale)
+        {
+            if (box.Intersects(s)) return true;
+        }
+        return false;
     }
 
     /// <summary>The scene within the clip (everywhere for null): copied from the offscreen buffer, drawn straight there, or, without the buffer, drawn whole.</summary>

@@ -37,6 +37,7 @@ internal sealed class RaylibSceneTarget : IDisposable
             Refuse($"the scene's offscreen buffer ({width}x{height}) could not be made");
             return false;
         }
+        StoreAsWindow(width, height);
         // A window's buffer is stored top row first, and the rasteriser breaks ties on triangle
         // edges and rounds interpolation by that orientation: the buffer takes it too, or a few
         // pixels a frame would come out a shade apart from drawing straight to the window.
@@ -53,6 +54,40 @@ internal sealed class RaylibSceneTarget : IDisposable
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Stores the colour the way a window's buffer is stored (blue first), where GL allows it: a
+    /// copy between buffers of one layout is then a plain copy of rows, where any other copy
+    /// is drawn through the rasteriser, which finishes all queued drawing first on every core.
+    /// Where GL refuses, the buffer keeps the layout it was made with.
+    /// </summary>
+    private void StoreAsWindow(int width, int height)
+    {
+        const int Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
+        uint id = target.Texture.Id;
+        GlLibrary.Call<BindTexture, bool>("glBindTexture", f =>
+        {
+            f(Texture2D, id);
+            return true;
+        });
+        GlLibrary.Call<GetError, int>("glGetError", f => f());
+        // An unsized format with blue-first rows lets GL pick the matching layout.
+        GlLibrary.Call<TexImage2D, bool>("glTexImage2D", f =>
+        {
+            f(Texture2D, 0, Rgba, width, height, 0, Bgra, UnsignedByte, IntPtr.Zero);
+            return true;
+        });
+        bool ok = GlLibrary.Call<GetError, int>("glGetError", f => f()) == 0;
+        GlLibrary.Call<BindTexture, bool>("glBindTexture", f =>
+        {
+            f(Texture2D, 0);
+            return true;
+        });
+        if (ok && Rlgl.FramebufferComplete(target.Id)) return;
+        // Back to the layout Raylib made.
+        Release();
+        target = Raylib.LoadRenderTexture(width, height);
     }
 
     /// <summary>Draws go to the buffer from here on.</summary>
@@ -91,6 +126,10 @@ internal sealed class RaylibSceneTarget : IDisposable
     private delegate void FramebufferParameteri(int target, int name, int value);
 
     private delegate int GetError();
+
+    private delegate void BindTexture(int target, uint texture);
+
+    private delegate void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, IntPtr pixels);
 
     // The binding's own BlitFramebuffer passes no arguments; rlgl's takes the two rectangles and the buffers.
     [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
