@@ -1,5 +1,3 @@
-using Engine.Rendering;
-
 namespace Engine;
 
 /// <summary>
@@ -19,13 +17,12 @@ public abstract class Host : IDisposable
     private readonly List<Action<float>> fixedSystems = new();
     private readonly List<Action> lateSystems = new();
     private readonly List<(int order, Action<InputState> consume)> inputConsumers = new();
-    private readonly List<(int order, Action draw, IPartialRenderPass? partial)> renderPasses = new();
+    private readonly List<(int order, Action? draw, IPartialRenderPass? partial)> renderPasses = new();
     // Snapshots of the lists above, remade only when one changes, so a frame copies nothing.
     private Action<float>[]? fixedSnapshot;
     private Action[]? lateSnapshot;
     private Action<InputState>[]? inputSnapshot;
-    private Action[]? passSnapshot;
-    private (Action Draw, IPartialRenderPass? Partial)[]? passEntrySnapshot;
+    private (Action? Draw, IPartialRenderPass? Partial)[]? passSnapshot;
     private readonly Action pollWindow;
     private readonly Action readInput;
     private readonly Action updateTweens;
@@ -192,43 +189,25 @@ public abstract class Host : IDisposable
     /// <summary>Adds a drawing pass; the renderer runs passes by ascending order (3D below 1000, UI above).</summary>
     public void AddRenderPass(int order, Action draw) => AddRenderPass(order, draw, null);
 
-    /// <summary>Adds a pass that can draw again only where it changed; drawn whole, it draws everywhere.</summary>
-    internal void AddRenderPass(int order, IPartialRenderPass pass)
-    {
-        var unused = new List<PixelBox>();
-        AddRenderPass(order, () =>
-        {
-            unused.Clear();
-            pass.Prepare(unused);
-            pass.Draw(null);
-            pass.Finish(kept: false);
-        }, pass);
-    }
+    /// <summary>Adds a pass that can draw again only where it changed.</summary>
+    internal void AddRenderPass(int order, IPartialRenderPass pass) => AddRenderPass(order, null, pass);
 
-    private void AddRenderPass(int order, Action draw, IPartialRenderPass? partial)
+    private void AddRenderPass(int order, Action? draw, IPartialRenderPass? partial)
     {
-        // A stable sort: passes of one order keep the order they were added in.
+        // Passes of one order keep the order they were added in.
         int at = renderPasses.FindLastIndex(p => p.order <= order) + 1;
         renderPasses.Insert(at, (order, draw, partial));
         passSnapshot = null;
-        passEntrySnapshot = null;
     }
 
     public void RemoveRenderPass(Action draw)
     {
-        if (renderPasses.RemoveAll(p => p.draw == draw) > 0)
-        {
-            passSnapshot = null;
-            passEntrySnapshot = null;
-        }
+        if (renderPasses.RemoveAll(p => p.draw == draw) > 0) passSnapshot = null;
     }
 
-    /// <summary>The drawing passes in order, for the renderer.</summary>
-    public IReadOnlyList<Action> RenderPasses => passSnapshot ??= renderPasses.Select(p => p.draw).ToArray();
-
-    /// <summary>The drawing passes in order, each with its partial form where it has one.</summary>
-    internal IReadOnlyList<(Action Draw, IPartialRenderPass? Partial)> RenderPassEntries =>
-        passEntrySnapshot ??= renderPasses.Select(p => (p.draw, p.partial)).ToArray();
+    /// <summary>The drawing passes in order, for the renderer: each a plain draw or a pass that can draw in part.</summary>
+    internal IReadOnlyList<(Action? Draw, IPartialRenderPass? Partial)> RenderPasses =>
+        passSnapshot ??= renderPasses.Select(p => (p.draw, p.partial)).ToArray();
 
     /// <summary>Loads the first scene at once, before the first frame.</summary>
     public void LoadFirstScene(string name)

@@ -49,7 +49,7 @@ internal sealed class RaylibRenderer : IRenderer
         }
         bool uploaded = uploads?.BeforeFrame() ?? false;
         Raylib.BeginDrawing();
-        var passes = host.RenderPassEntries;
+        var passes = host.RenderPasses;
         var frame = new PixelBox(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         passFailed = false;
         boxes.Clear();
@@ -80,7 +80,7 @@ internal sealed class RaylibRenderer : IRenderer
             for (int i = 0; i < passes.Count; i++)
             {
                 if (passes[i].Partial is { } partial) Draw(host, partial, null);
-                else host.Guard(passes[i].Draw);
+                else if (passes[i].Draw is { } draw) host.Guard(draw);
             }
         }
         else
