@@ -16,11 +16,6 @@ namespace Engine.Platform;
 internal sealed class RaylibRenderer : IRenderer
 {
     private static readonly Raylib_cs.Color Background = new(24, 28, 36, 255);
-    // Boxes are joined as the scene's are; past half the window one whole frame costs less.
-    private const int MaxBoxes = 6;
-    private const long CheapJoin = 48 * 1024;
-    private const double WholeShare = 0.5;
-
     private Host? sceneHost;
     private RaylibScenePass? scenePass;
     private RaylibTextureUploads? uploads;
@@ -60,7 +55,8 @@ internal sealed class RaylibRenderer : IRenderer
             else if (!Prepare(host, partial)) whole = true;
         }
 
-        if (!whole && PixelBox.Join(boxes, MaxBoxes, CheapJoin) > frame.Area * WholeShare) whole = true;
+        // Boxes are joined as the scene's are; past half the window one whole frame costs less.
+        if (!whole && !ChangedPixels.JoinBoxes(boxes, frame)) whole = true;
         if (scenePass is { } scene)
         {
             try { scene.Settle(whole ? null : boxes); }

@@ -114,8 +114,15 @@ internal sealed class ChangedPixels
             boxes.Clear();
             return;
         }
-        if (PixelBox.Join(boxes, MaxBoxes, CheapJoin) > frame.Area * WholeShare) whole = true;
+        if (!JoinBoxes(boxes, frame)) whole = true;
     }
+
+    /// <summary>
+    /// Joins boxes to draw again in a frame by the rules above; false where they cover so much of
+    /// the frame that one whole redraw costs less.
+    /// </summary>
+    internal static bool JoinBoxes(List<PixelBox> boxes, PixelBox frame) =>
+        PixelBox.Join(boxes, MaxBoxes, CheapJoin) <= frame.Area * WholeShare;
 
     /// <summary>The frame was drawn as planned: what was drawn becomes what the next frame compares against.</summary>
     public void Commit()
